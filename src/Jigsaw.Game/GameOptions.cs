@@ -1,0 +1,23 @@
+namespace Jigsaw.Game;
+
+/// <summary>How the game was started: the command line of the desktop program, parsed.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The app's private data folder.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Report no network whatever the machine has.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Language key to send at start-up ("German"); null: from the system's locale.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Open the game screen directly with this picture number.</summary>
+    public int? Play { get; init; }
+
+    /// <summary>Piece count for <see cref="Play"/> (4, 9, 16, 25, 36, 64, 81 or 100).</summary>
+    public int? Pieces { get; init; }
+
+    /// <summary>"jigsaw" or "square" for <see cref="Play"/>.</summary>
+    public string? Style { get; init; }
+}

@@ -1,0 +1,25 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw.Game;
+
+/// <summary>Puts the game into a world: registers its scenes and opens the first one.</summary>
+public static class JigsawApp
+{
+    public const string Title = "Jigsaw Puzzles";
+
+    /// <summary>Registers every scene of the game.</summary>
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(SceneNames.Splash, Screens.SplashScene.Build);
+        world.Scenes.Register(SceneNames.Gallery, Screens.GalleryScene.Build);
+        world.Scenes.Register(SceneNames.Game, Puzzle.GameScene.Build);
+        world.Scenes.Register(SceneNames.Share, Screens.ShareScene.Build);
+    }
+
+    /// <summary>Registers the scenes and loads the first one the options ask for.</summary>
+    public static void Start(World world, GameOptions options)
+    {
+        RegisterScenes(world);
+        world.Scenes.LoadSceneNow(SceneNames.Splash);
+    }
+}

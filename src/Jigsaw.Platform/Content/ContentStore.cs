@@ -1,0 +1,68 @@
+using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Rendering;
+
+namespace Jigsaw.Platform.Content;
+
+/// <summary>
+/// The resources that ship with the game, loaded by path without extension ("Pozadine/3",
+/// "Localization/German"). Loaded textures are kept, so a resource is decoded once.
+/// </summary>
+public sealed class ContentStore
+{
+    private static readonly string[] Extensions = { "", ".png", ".jpg", ".jpeg", ".xml", ".txt", ".json", ".ogg", ".wav", ".ttf", ".otf", ".ttc" };
+    private readonly Dictionary<string, Texture2D?> _textures = new();
+
+    public ContentStore(string root) => Root = Path.GetFullPath(root);
+
+    public string Root { get; }
+
+    /// <summary>
+    /// The content folder beside the program, or the repository's content/ folder when run from a
+    /// build tree; JIGSAW_CONTENT overrides both.
+    /// </summary>
+    public static ContentStore Locate()
+    {
+        var env = Environment.GetEnvironmentVariable("JIGSAW_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return new ContentStore(env);
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return new ContentStore(beside);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Jigsaw.sln"))) return new ContentStore(candidate);
+        }
+        throw new DirectoryNotFoundException("The game's content folder was not found (set JIGSAW_CONTENT).");
+    }
+
+    /// <summary>The file behind a resource path, or null when there is none.</summary>
+    public string? Resolve(string resourcePath)
+    {
+        if (string.IsNullOrWhiteSpace(resourcePath) || resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
+            return null;
+        var basePath = Path.Combine(Root, resourcePath);
+        foreach (var ext in Extensions)
+        {
+            var candidate = basePath + ext;
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public bool Exists(string resourcePath) => Resolve(resourcePath) != null;
+
+    public string? LoadText(string resourcePath) => Resolve(resourcePath) is { } p ? File.ReadAllText(p) : null;
+
+    public byte[]? LoadBytes(string resourcePath) => Resolve(resourcePath) is { } p ? File.ReadAllBytes(p) : null;
+
+    /// <summary>The decoded picture, or null (logged) when it is missing or doesn't decode.</summary>
+    public Texture2D? LoadTexture(string resourcePath)
+    {
+        if (_textures.TryGetValue(resourcePath, out var cached)) return cached;
+        Texture2D? texture = null;
+        var bytes = LoadBytes(resourcePath);
+        if (bytes == null) Log.Write($"Resource '{resourcePath}' not found in {Root}.");
+        else if (!ImageCodec.TryDecode(bytes, out texture, out var error, resourcePath)) Log.Write($"Resource '{resourcePath}' can't be decoded: {error}.");
+        _textures[resourcePath] = texture;
+        return texture;
+    }
+}

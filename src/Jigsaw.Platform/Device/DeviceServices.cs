@@ -1,0 +1,28 @@
+namespace Jigsaw.Platform.Device;
+
+/// <summary>The pointer shape the game would like the window to show.</summary>
+public enum CursorShape { Default, Hand, Grab }
+
+/// <summary>Facts about the device and requests to it that are not part of the scene graph.</summary>
+public sealed class DeviceServices
+{
+    /// <summary>Frames per second the game asks for; the window backend caps its loop to it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Reports whether the internet is reachable (no connection is attempted).</summary>
+    public Func<bool> NetworkReachable { get; set; } = () => false;
+
+    /// <summary>Local wall-clock time.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+
+    /// <summary>Opens a web address in the desktop's browser (the host decides how).</summary>
+    public Action<string> OpenUrl { get; set; } = _ => { };
+
+    /// <summary>The pointer shape wanted for this frame; reset to Default at the start of every frame.</summary>
+    public CursorShape Cursor { get; set; }
+
+    /// <summary>Set when the game asked to quit; the window backend closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Jigsaw.Platform.Scene;
+
+namespace Jigsaw.Platform.Physics;
+
+/// <summary>A volume that pointer rays hit, or a trigger volume that reports colliders leaving it.</summary>
+public abstract class Collider : Component
+{
+    /// <summary>A trigger reports other colliders leaving it and is not hit by rays.</summary>
+    public bool IsTrigger { get; set; }
+
+    public abstract Bounds WorldBounds { get; }
+}
+
+/// <summary>A box in the object's local space (centre and size), scaled and moved with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var o = GameObject;
+            var scale = Vector3.Abs(o.LossyScale);
+            return new Bounds(o.TransformPoint(Center), Size * scale);
+        }
+    }
+}
+
+/// <summary>Marks an object whose colliders take part in trigger notifications.</summary>
+public sealed class Rigidbody : Component
+{
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Jigsaw.Platform.Scene;
+
+/// <summary>
+/// A named object of the scene graph: a transform (local position, z rotation and scale relative to
+/// its parent), an ordered list of children, a tag, an active flag and its components.
+/// Objects are made through <see cref="World.CreateObject"/> and removed at the end of the frame by
+/// <see cref="World.Destroy(GameObject)"/>.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> _children = new();
+    private readonly List<Component> _components = new();
+    private GameObject? _parent;
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    internal GameObject(World world, string name, long id)
+    {
+        World = world;
+        Name = name;
+        Id = id;
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    internal long Id { get; }
+
+    /// <summary>Kept across scene loads (only meaningful on root objects).</summary>
+    public bool KeptAcrossLoads { get; internal set; }
+
+    /// <summary>Destroy was requested; the object leaves the world at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The object has left the world (its components were destroyed).</summary>
+    public bool IsGone { get; internal set; }
+
+    public GameObject? Parent => _parent;
+    public IReadOnlyList<GameObject> Children => _children;
+    public int ChildCount => _children.Count;
+    public GameObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---- active state ----
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !IsGone;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var before = ActiveInHierarchy;
+        _activeSelf = value;
+        if (before != ActiveInHierarchy) World.Lifecycle.OnHierarchyActiveChanged(this, ActiveInHierarchy);
+    }
+
+    // ---- hierarchy ----
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? World.RootIndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children ?? World.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this object under <paramref name="parent"/> (null: to the root).</summary>
+    /// <param name="worldPositionStays">Keep the world position and scale (true) or the local ones.</param>
+    public void SetParent(GameObject? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' can't become a child of its own descendant '{parent!.Name}'.");
+
+        var worldPos = Position;
+        var worldScale = LossyScale;
+        var worldRot = Rotation;
+        var wasActive = ActiveInHierarchy;
+
+        if (_parent != null) _parent._children.Remove(this);
+        else World.RootList.Remove(this);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else World.RootList.Add(this);
+
+        if (worldPositionStays)
+        {
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            Position = worldPos;
+        }
+
+        if (wasActive != ActiveInHierarchy) World.Lifecycle.OnHierarchyActiveChanged(this, ActiveInHierarchy);
+    }
+
+    public GameObject? FindChild(string name)
+    {
+        foreach (var c in _children) if (c.Name == name) return c;
+        return null;
+    }
+
+    public bool IsDescendantOf(GameObject other)
+    {
+        for (var p = _parent; p != null; p = p._parent) if (p == other) return true;
+        return false;
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>Rotation about the view (z) axis in degrees, relative to the parent.</summary>
+    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+
+    public float Rotation
+    {
+        get => _localRotation + (_parent?.Rotation ?? 0f);
+        set => _localRotation = value - (_parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>Local-to-world matrix (row-vector convention: world = local × matrix).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+            return _parent == null ? m : m * _parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
+        set
+        {
+            if (_parent == null) { _localPosition = value; return; }
+            _localPosition = Matrix4x4.Invert(_parent.LocalToWorld, out var inv) ? Vector3.Transform(value, inv) : value;
+        }
+    }
+
+    /// <summary>World scale, the product of the scales up the chain.</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.GameObjectOrNull != null) throw new InvalidOperationException("The component already belongs to an object.");
+        component.Attach(this);
+        _components.Add(component);
+        World.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o._parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Depth-first walk of this object and its descendants, in child order.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        for (var i = 0; i < _children.Count; i++)
+            foreach (var d in _children[i].SelfAndDescendants()) yield return d;
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    internal void DetachFromParentInternal()
+    {
+        if (_parent != null) _parent._children.Remove(this);
+        else World.RootList.Remove(this);
+        _parent = null;
+    }
+
+    public override string ToString() => Name;
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+}

@@ -1,0 +1,83 @@
+using System.Collections;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.Timing;
+using Jigsaw.Testing;
+
+namespace Jigsaw.Platform.Tests.Scene;
+
+public class FrameOrderTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        public int Order;
+        public override int ExecutionOrder => Order;
+        protected internal override void Awake() => Log.Add($"{Label}.Awake");
+        protected internal override void OnEnable() => Log.Add($"{Label}.OnEnable");
+        protected internal override void Start() => Log.Add($"{Label}.Start");
+        protected internal override void Update() => Log.Add($"{Label}.Update");
+        protected internal override void OnDisable() => Log.Add($"{Label}.OnDisable");
+        protected internal override void OnDestroy() => Log.Add($"{Label}.OnDestroy");
+    }
+
+    [Fact]
+    public void Lower_execution_order_steps_first_whatever_the_creation_order()
+    {
+        using var t = TestWorld.Create();
+        var log = new List<string>();
+        var piece = t.World.CreateObject("piece").AddComponent(new Recorder { Log = log, Label = "piece" });
+        t.World.CreateObject("board").AddComponent(new Recorder { Log = log, Label = "board", Order = -100 });
+        log.Clear();
+
+        t.Frames(2);
+
+        Assert.Equal(new[] { "board.Start", "piece.Start", "board.Update", "piece.Update", "board.Update", "piece.Update" }, log);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
+    {
+        using var t = TestWorld.Create();
+        var log = new List<string>();
+        var o = t.World.CreateObject("o");
+        o.AddComponent(new Recorder { Log = log, Label = "r" });
+        t.Frames();
+        t.World.Destroy(o);
+        Assert.DoesNotContain("r.OnDestroy", log);
+        Assert.Null(t.World.Find("o"));
+        t.Frames();
+        Assert.DoesNotContain(o, t.World.Roots);
+        Assert.Null(t.World.Find("o"));
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.OnDisable", "r.OnDestroy" }, log);
+    }
+
+    private sealed class Caption : Component
+    {
+        public string Text = "";
+        public IEnumerator Dots()
+        {
+            Text = "Loading.";
+            for (var i = 0; i < 2; i++)
+            {
+                yield return new WaitForSeconds(0.4f);
+                Text += ".";
+            }
+        }
+    }
+
+    [Fact]
+    public void Routine_waits_resume_on_the_first_frame_past_their_time()
+    {
+        using var t = TestWorld.Create();
+        var c = t.World.CreateObject("c").AddComponent<Caption>();
+        c.StartCoroutine(nameof(Caption.Dots));
+        Assert.Equal("Loading.", c.Text);
+        t.RunFor(0.35f, 0.05f);
+        Assert.Equal("Loading.", c.Text);
+        t.RunFor(0.05f, 0.05f);
+        Assert.Equal("Loading..", c.Text);
+        t.RunFor(0.4f, 0.05f);
+        Assert.Equal("Loading...", c.Text);
+    }
+}
