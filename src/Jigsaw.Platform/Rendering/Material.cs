@@ -9,8 +9,10 @@ public enum ShaderKind
     Unlit,
 
     /// <summary>
-    /// A puzzle piece: the main texture, cut out and shaded by the decal texture. The decal's alpha is
-    /// the piece's shape; its red channel lightens and its green channel darkens (bevel and edge line).
+    /// A puzzle piece: the main texture, cut out and shaded by the decal texture. With m the main
+    /// texture sample times the tint and d the decal sample (both through their scale and offset):
+    /// rgb = m.rgb + (1 − m.rgb) × 0.55 × d.r (light bevel), then rgb × (1 − 0.75 × d.g) (shade and
+    /// edge line); alpha = d.a × tint alpha (the piece's shape).
     /// </summary>
     PieceDecal,
 }
