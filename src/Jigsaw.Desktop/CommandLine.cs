@@ -1,0 +1,237 @@
+using System.Globalization;
+using Jigsaw.Game;
+
+namespace Jigsaw.Desktop;
+
+/// <summary>Everything the desktop program was asked to do: the game's options plus the window's.</summary>
+public sealed record DesktopOptions
+{
+    public required GameOptions Game { get; init; }
+
+    /// <summary>Window size in pixels; null: portrait 9:16 fitted to the screen.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>Save the window as a PNG here after <see cref="ScreenshotAfter"/> seconds of game time, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfter { get; init; } = CommandLine.DefaultScreenshotAfter;
+
+    /// <summary>Draw this many frames unthrottled, print the frame times and quit.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>Hidden: instead of the game, a board of this many pieces for <see cref="BenchFrames"/>.</summary>
+    public int? BenchPieces { get; init; }
+
+    /// <summary>Hidden: instead of the game, the renderer's test scene.</summary>
+    public bool SceneTest { get; init; }
+
+    public bool Help { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options, or a one-line complaint.</summary>
+public sealed record ParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>Reads the desktop program's command line.</summary>
+public static class CommandLine
+{
+    public const double DefaultScreenshotAfter = 1.0;
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 16384;
+    public const int MaxBenchPieces = 20000;
+
+    public static readonly int[] PieceCounts = { 4, 9, 16, 25, 36, 64, 81, 100 };
+
+    public const string Usage = """
+        Usage: Jigsaw.Desktop [options]
+               dotnet run --project src/Jigsaw.Desktop -- [options]
+
+        Options:
+          --data-dir DIR       where settings, saved boards and pictures are kept
+                               (default: $XDG_DATA_HOME/jigsaw-puzzles, else ~/.local/share/jigsaw-puzzles)
+          --window WxH         window size in pixels, e.g. 540x960
+                               (default: portrait 9:16, 90 % of the screen's height)
+          --offline            play as if there were no network
+          --language KEY       interface language, e.g. English, German, Arabic (default: the system's)
+          --play N             open picture number N on the game screen at once
+          --pieces COUNT       with --play: 4, 9, 16, 25, 36, 64, 81 or 100 pieces
+          --style STYLE        with --play: jigsaw or square
+          --screenshot FILE    save the window as a PNG after --after seconds of game time, then quit
+          --after SECONDS      when --screenshot is taken (default: 1)
+          --bench-frames N     draw N frames as fast as possible, print the frame times
+                               (p50, p99, in ms) and the pieces on screen, then quit
+          --help               show this text
+        """;
+
+    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test" };
+
+    private static readonly string[] Valued =
+    {
+        "--data-dir", "--window", "--language", "--play", "--pieces", "--style", "--screenshot", "--after",
+        "--bench-frames", "--bench-scene",
+    };
+
+    /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDir"/> supplies the data folder when none is given.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args, Func<string> defaultDataDir)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var flags = new HashSet<string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            else name = arg;
+
+            if (Array.IndexOf(Flags, name) >= 0)
+            {
+                if (inline != null) return Fail($"option '{name}' takes no value");
+                if (!flags.Add(name == "-h" ? "--help" : name)) return Fail($"option '{name}' is given twice");
+                continue;
+            }
+            if (Array.IndexOf(Valued, name) >= 0)
+            {
+                string value;
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !IsOptionLike(args[i + 1])) value = args[++i];
+                else return Fail($"option '{name}' needs a value");
+                if (!values.TryAdd(name, value)) return Fail($"option '{name}' is given twice");
+                continue;
+            }
+            return arg.StartsWith('-') ? Fail($"unknown option '{name}'") : Fail($"unexpected argument '{arg}'");
+        }
+
+        if (flags.Contains("--help"))
+            return new ParseResult(new DesktopOptions { Game = new GameOptions { DataDir = "" }, Help = true }, null);
+
+        // ---- values ----
+        string dataDir;
+        if (values.TryGetValue("--data-dir", out var dd))
+        {
+            if (string.IsNullOrWhiteSpace(dd)) return Fail("option '--data-dir' needs a folder");
+            dataDir = Path.GetFullPath(dd);
+        }
+        else dataDir = defaultDataDir();
+
+        (int, int)? window = null;
+        if (values.TryGetValue("--window", out var ws))
+        {
+            if (!TryParseSize(ws, out var w, out var h))
+                return Fail($"option '--window': '{ws}' is not WIDTHxHEIGHT (e.g. 540x960)");
+            if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                return Fail($"option '--window': each side must be {MinWindowSide} to {MaxWindowSide} pixels, not '{ws}'");
+            window = (w, h);
+        }
+
+        string? language = null;
+        if (values.TryGetValue("--language", out var lang))
+        {
+            if (string.IsNullOrWhiteSpace(lang) || !lang.All(char.IsLetter))
+                return Fail($"option '--language': '{lang}' is not a language key (e.g. German)");
+            language = lang;
+        }
+
+        int? play = null;
+        if (values.TryGetValue("--play", out var ps))
+        {
+            if (!TryParseInt(ps, out var n) || n < 0) return Fail($"option '--play': '{ps}' is not a picture number (0 or more)");
+            play = n;
+        }
+
+        int? pieces = null;
+        if (values.TryGetValue("--pieces", out var pcs))
+        {
+            if (!TryParseInt(pcs, out var n) || Array.IndexOf(PieceCounts, n) < 0)
+                return Fail($"option '--pieces': '{pcs}' is not one of {string.Join(", ", PieceCounts)}");
+            if (play == null) return Fail("option '--pieces' needs '--play'");
+            pieces = n;
+        }
+
+        string? style = null;
+        if (values.TryGetValue("--style", out var st))
+        {
+            if (st is not ("jigsaw" or "square")) return Fail($"option '--style': '{st}' is not jigsaw or square");
+            if (play == null) return Fail("option '--style' needs '--play'");
+            style = st;
+        }
+
+        string? screenshot = null;
+        if (values.TryGetValue("--screenshot", out var shot))
+        {
+            if (string.IsNullOrWhiteSpace(shot)) return Fail("option '--screenshot' needs a file name");
+            screenshot = Path.GetFullPath(shot);
+        }
+
+        var after = DefaultScreenshotAfter;
+        if (values.TryGetValue("--after", out var afs))
+        {
+            if (!double.TryParse(afs, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || !double.IsFinite(after) || after < 0)
+                return Fail($"option '--after': '{afs}' is not a number of seconds");
+            if (screenshot == null) return Fail("option '--after' needs '--screenshot'");
+        }
+
+        int? benchFrames = null;
+        if (values.TryGetValue("--bench-frames", out var bf))
+        {
+            if (!TryParseInt(bf, out var n) || n < 1) return Fail($"option '--bench-frames': '{bf}' is not a frame count (1 or more)");
+            benchFrames = n;
+        }
+
+        int? benchPieces = null;
+        if (values.TryGetValue("--bench-scene", out var bs))
+        {
+            const string prefix = "pieces:";
+            if (!bs.StartsWith(prefix, StringComparison.Ordinal) || !TryParseInt(bs[prefix.Length..], out var n) || n < 1 || n > MaxBenchPieces)
+                return Fail($"option '--bench-scene': '{bs}' is not pieces:N (N from 1 to {MaxBenchPieces})");
+            benchPieces = n;
+        }
+
+        var sceneTest = flags.Contains("--scene-test");
+        if (sceneTest && benchPieces != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
+        if (benchFrames != null && screenshot != null) return Fail("option '--bench-frames' can't be combined with '--screenshot'");
+
+        var game = new GameOptions
+        {
+            DataDir = dataDir,
+            Offline = flags.Contains("--offline"),
+            Language = language,
+            Play = play,
+            Pieces = pieces,
+            Style = style,
+        };
+        return new ParseResult(new DesktopOptions
+        {
+            Game = game,
+            Window = window,
+            ScreenshotPath = screenshot,
+            ScreenshotAfter = after,
+            BenchFrames = benchFrames,
+            BenchPieces = benchPieces,
+            SceneTest = sceneTest,
+        }, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    // A value may itself start with '-' only when it is a number ("--after -1" is then refused as negative).
+    private static bool IsOptionLike(string s) => s.StartsWith('-') && !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    private static bool TryParseInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseSize(string s, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2 && TryParseInt(parts[0], out width) && TryParseInt(parts[1], out height);
+    }
+}

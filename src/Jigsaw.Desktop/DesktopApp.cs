@@ -1,0 +1,120 @@
+using System.Net.NetworkInformation;
+using Jigsaw.Desktop.Audio;
+using Jigsaw.Desktop.Bench;
+using Jigsaw.Desktop.Host;
+using Jigsaw.Desktop.Scenes;
+using Jigsaw.Desktop.Window;
+using Jigsaw.Game;
+using Jigsaw.Game.Host;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Audio;
+using Jigsaw.Platform.Content;
+using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Storage;
+
+namespace Jigsaw.Desktop;
+
+/// <summary>Start-up of the desktop program: logs, content, window, sound, world, host, game.</summary>
+public static class DesktopApp
+{
+    public const string DebugLogName = "debug.log";
+
+    public static int Run(DesktopOptions options)
+    {
+        var dataDir = options.Game.DataDir;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Program.UsageError($"option '--data-dir': the folder {dataDir} can't be created ({e.Message})");
+        }
+
+        using var fileLog = Log.AddFileSink(Path.Combine(dataDir, DebugLogName));
+        using var errLog = Log.AddSink(line => Console.Error.WriteLine(line));
+        Log.Write($"{JigsawApp.Title} starting; data folder {dataDir}");
+
+        ContentStore content;
+        try
+        {
+            content = ContentStore.Locate();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+
+        if (options.Game.Language is { } requested)
+        {
+            var known = KnownLanguages(content);
+            var match = known.FirstOrDefault(k => string.Equals(k, requested, StringComparison.OrdinalIgnoreCase));
+            if (match == null)
+                return Program.UsageError($"option '--language': no interface texts for '{requested}' (known: {string.Join(", ", known)})");
+            options = options with { Game = options.Game with { Language = match } };
+        }
+
+        using var window = GameWindow.Open(options, out var windowError);
+        if (window == null)
+        {
+            Log.Error(windowError ?? "the window could not be opened");
+            Console.Error.WriteLine("error: " + windowError);
+            return 1;
+        }
+        window.AttachOverlays(content);
+
+        using var sound = RaylibAudioDevice.TryOpen();
+        IAudioDevice audio = sound != null ? sound : new SilentAudioDevice();
+
+        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
+        var world = new World(new WorldServices(prefs, new DataFolder(dataDir), content) { Audio = audio }, ErrorPolicy.LogAndContinue);
+        world.Screen.SetSize(window.Width, window.Height);
+
+        var host = new DesktopHostService(dataDir) { Clipboard = Raylib_cs.Raylib.SetClipboardText };
+        var previousHost = DesktopHost.Current;
+        DesktopHost.Current = host;
+        world.Device.OpenUrl = host.OpenUrl;
+        world.Device.NetworkReachable = options.Game.Offline ? () => false : NetworkCheck();
+
+        try
+        {
+            if (options.SceneTest) RenderTestScene.Build(world);
+            else if (options.BenchPieces is { } pieces) BenchScene.Build(world, pieces);
+            else JigsawApp.Start(world, options.Game);
+
+            var code = window.Run(world, host);
+            if (world.ErrorCount > 0) Log.Write($"{world.ErrorCount} faults were caught and logged during the run");
+            return code;
+        }
+        finally
+        {
+            DesktopHost.Current = previousHost;
+            Log.Write($"{JigsawApp.Title} closing");
+        }
+    }
+
+    /// <summary>The language keys that have interface texts in the content folder.</summary>
+    public static string[] KnownLanguages(ContentStore content)
+    {
+        var dir = Path.Combine(content.Root, "Localization");
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.GetFiles(dir, "*.xml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>Whether a network interface is up (no connection is attempted); asked at most every two seconds.</summary>
+    private static Func<bool> NetworkCheck()
+    {
+        var last = DateTime.MinValue;
+        var value = false;
+        return () =>
+        {
+            var now = DateTime.UtcNow;
+            if ((now - last).TotalSeconds < 2) return value;
+            last = now;
+            try { value = NetworkInterface.GetIsNetworkAvailable(); }
+            catch (NetworkInformationException) { value = false; }
+            return value;
+        };
+    }
+}

@@ -1,0 +1,126 @@
+using Jigsaw.Platform.Diagnostics;
+using Raylib_cs;
+using Texture2D = Jigsaw.Platform.Rendering.Texture2D;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>The uploaded copy of a texture, kept in <see cref="Texture2D.BackendHandle"/>.</summary>
+public sealed class GpuTexture
+{
+    public uint Id;
+    public int Version;
+    public int Width;
+    public int Height;
+    public bool Smooth;
+    public bool Mipmaps;
+}
+
+/// <summary>
+/// Uploads textures when first drawn and again when their <see cref="Texture2D.Version"/> changes.
+/// Textures the game has let go of are unloaded from the graphics card by <see cref="Sweep"/>; all
+/// are unloaded on <see cref="Dispose"/>.
+/// </summary>
+public sealed class GpuTextures : IDisposable
+{
+    private readonly List<(WeakReference<Texture2D> Owner, GpuTexture Gpu)> _uploaded = new();
+
+    public int Count => _uploaded.Count;
+
+    /// <summary>Uploads so far (first uploads and re-uploads).</summary>
+    public long Uploads { get; private set; }
+
+    public unsafe uint Get(Texture2D texture)
+    {
+        var gpu = texture.BackendHandle as GpuTexture;
+        if (gpu != null && gpu.Id != 0 && gpu.Version == texture.Version && gpu.Smooth == texture.Smooth && gpu.Mipmaps == texture.Mipmaps)
+            return gpu.Id;
+
+        if (gpu == null || gpu.Id == 0)
+        {
+            gpu = new GpuTexture();
+            texture.BackendHandle = gpu;
+            _uploaded.Add((new WeakReference<Texture2D>(texture), gpu));
+        }
+
+        if (gpu.Id != 0 && gpu.Version == texture.Version)
+        {
+            ApplySampling(gpu, texture); // only the sampling changed
+            return gpu.Id;
+        }
+
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+            else
+            {
+                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                if (gpu.Id == 0) Log.Error($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
+                gpu.Width = texture.Width;
+                gpu.Height = texture.Height;
+                Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+                Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            }
+        }
+        Uploads++;
+        gpu.Version = texture.Version;
+        gpu.Mipmaps = false; // the pixels changed: mipmaps must be built again
+        ApplySampling(gpu, texture);
+        return gpu.Id;
+    }
+
+    private static unsafe void ApplySampling(GpuTexture gpu, Texture2D texture)
+    {
+        if (gpu.Id == 0) return;
+        if (texture.Mipmaps && !gpu.Mipmaps)
+        {
+            var levels = 1;
+            Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+        }
+        int min, mag;
+        if (texture.Smooth)
+        {
+            mag = Rlgl.TEXTURE_FILTER_LINEAR;
+            min = texture.Mipmaps ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        }
+        else
+        {
+            mag = Rlgl.TEXTURE_FILTER_NEAREST;
+            min = texture.Mipmaps ? Rlgl.TEXTURE_FILTER_MIP_NEAREST : Rlgl.TEXTURE_FILTER_NEAREST;
+        }
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, mag);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, min);
+        gpu.Smooth = texture.Smooth;
+        gpu.Mipmaps = texture.Mipmaps;
+    }
+
+    /// <summary>Unloads the copies of textures nothing refers to any more.</summary>
+    public int Sweep()
+    {
+        var removed = 0;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _uploaded[i];
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, gpu)) continue;
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+            _uploaded.RemoveAt(i);
+            removed++;
+        }
+        return removed;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in _uploaded)
+        {
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, gpu)) t.BackendHandle = null;
+        }
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,74 @@
+using Jigsaw.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>
+/// The puzzle-piece shader. The picture comes in texture unit 0 (the batch's texture) with its
+/// coordinates in the texture-coordinate attribute; the decal atlas is bound to unit 1 and its
+/// coordinates travel in the normal attribute. With m the picture sample times the tint and d the
+/// decal sample: rgb = m.rgb + (1 − m.rgb) × 0.55 × d.r (light bevel), then × (1 − 0.75 × d.g)
+/// (shade and edge line); alpha = d.a × tint alpha (the piece's shape).
+/// </summary>
+public sealed class PieceShader : IDisposable
+{
+    public const int DecalUnit = 1;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 mainUv;
+        out vec2 decalUv;
+        out vec4 tint;
+        void main()
+        {
+            mainUv = vertexTexCoord;
+            decalUv = vertexNormal.xy / vertexNormal.z;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 mainUv;
+        in vec2 decalUv;
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform sampler2D decalTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 d = texture(decalTexture, decalUv);
+            if (d.a * tint.a <= 0.0) discard; // outside the piece's shape: skip the picture
+            vec4 m = texture(texture0, mainUv) * tint;
+            vec3 rgb = m.rgb + (1.0 - m.rgb) * 0.55 * d.r;
+            rgb *= 1.0 - 0.75 * d.g;
+            finalColor = vec4(rgb, d.a * tint.a);
+        }
+        """;
+
+    private PieceShader(Shader shader) => Shader = shader;
+
+    public Shader Shader { get; }
+
+    /// <summary>Compiles the shader; null (logged) when the graphics driver refuses it.</summary>
+    public static PieceShader? Load()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("The puzzle-piece shader could not be compiled; pieces are drawn without their shapes");
+            return null;
+        }
+        var decal = Raylib.GetShaderLocation(shader, "decalTexture");
+        Raylib.SetShaderValue(shader, decal, DecalUnit, ShaderUniformDataType.Int);
+        return new PieceShader(shader);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using Jigsaw.Desktop.Bench;
+using Jigsaw.Desktop.Host;
+using Jigsaw.Desktop.Rendering;
+using Jigsaw.Game;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Content;
+using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Rendering;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Window;
+
+/// <summary>
+/// The real window: opens it, runs the world's frames in it, draws them, and closes it. The loop ends
+/// when the window is closed, the game asks to quit, the screenshot is taken, or the benchmark is done.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>Frames run before the benchmark starts measuring (uploads, shader compilation).</summary>
+    public const int BenchWarmUpFrames = 10;
+
+    private readonly DesktopOptions _options;
+    private readonly InputMapper _input = new();
+    private SceneRenderer? _renderer;
+    private ToastOverlay? _toast;
+    private int _appliedFps = -1;
+
+    private GameWindow(DesktopOptions options) => _options = options;
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Opens the window; null (with the reason) when no window can be opened.</summary>
+    public static GameWindow? Open(DesktopOptions options, out string? error)
+    {
+        error = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = options.Window ?? (540, 960);
+        Raylib.InitWindow(w, h, JigsawApp.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")";
+            return null;
+        }
+        if (options.Window == null)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (dw, dh) = DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(dw, dh);
+            var mx = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)mx.X + (Raylib.GetMonitorWidth(monitor) - dw) / 2, (int)mx.Y + (Raylib.GetMonitorHeight(monitor) - dh) / 2);
+        }
+        Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        var window = new GameWindow(options) { _renderer = new SceneRenderer() };
+        return window;
+    }
+
+    /// <summary>Portrait 9:16 at 90 % of the screen's height (and never wider than 90 % of its width).</summary>
+    public static (int Width, int Height) DefaultSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (540, 960);
+        var h = (int)(monitorHeight * 0.9);
+        var w = (int)Math.Round(h * 9 / 16.0);
+        var maxW = (int)(monitorWidth * 0.9);
+        if (w > maxW)
+        {
+            w = maxW;
+            h = (int)Math.Round(w * 16 / 9.0);
+        }
+        return (Math.Max(CommandLine.MinWindowSide, w), Math.Max(CommandLine.MinWindowSide, h));
+    }
+
+    public void AttachOverlays(ContentStore content) => _toast = new ToastOverlay(content);
+
+    /// <summary>Runs frames until the loop ends; returns the program's exit code.</summary>
+    public int Run(World world, DesktopHostService host)
+    {
+        var renderer = _renderer!;
+        var bench = _options.BenchFrames is { } n ? new FrameTimes() : null;
+        var benchTotal = _options.BenchFrames ?? 0;
+        if (bench != null) Raylib.SetTargetFPS(0);
+
+        world.Screen.SetSize(Width, Height);
+        var exitCode = 0;
+        var done = false;
+        var first = true;
+        var clock = Stopwatch.StartNew();
+        var frameStart = clock.Elapsed.TotalMilliseconds;
+        var frameIndex = 0;
+        var shotTaken = false;
+        double drawMs = 0, presentMs = 0;
+        var drawTimes = new FrameTimes();
+        var presentTimes = new FrameTimes();
+
+        while (!done)
+        {
+            if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
+            if (Raylib.IsWindowResized()) world.Screen.SetSize(Width, Height);
+            _input.Feed(world.Input, world.Screen.Height);
+            if (bench == null) ApplyFrameRate(world.Device.TargetFrameRate);
+
+            var dt = first ? 1f / 60f : Raylib.GetFrameTime();
+            first = false;
+            world.Tick(dt, () =>
+            {
+                Raylib.BeginDrawing();
+                var drawStart = clock.Elapsed.TotalMilliseconds;
+                try
+                {
+                    renderer.Draw(world, Width, Height);
+                    drawMs = clock.Elapsed.TotalMilliseconds - drawStart;
+                    _toast?.Draw(host.CurrentToast(), Width, Height);
+                    if (_options.ScreenshotPath is { } path && world.Time.Elapsed >= _options.ScreenshotAfter)
+                    {
+                        exitCode = SaveScreenshot(path) ? 0 : 1;
+                        shotTaken = done = true;
+                    }
+                }
+                finally
+                {
+                    var presentStart = clock.Elapsed.TotalMilliseconds;
+                    Raylib.EndDrawing();
+                    presentMs = clock.Elapsed.TotalMilliseconds - presentStart;
+                }
+            });
+            _input.ApplyCursor(world.Device.Cursor);
+
+            var now = clock.Elapsed.TotalMilliseconds;
+            if (bench != null)
+            {
+                if (frameIndex >= BenchWarmUpFrames)
+                {
+                    bench.Add(now - frameStart);
+                    drawTimes.Add(drawMs);
+                    presentTimes.Add(presentMs);
+                }
+                if (bench.Count >= benchTotal)
+                {
+                    Console.WriteLine(bench.Summary(renderer.Stats.Pieces));
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; window {Width}x{Height}"));
+                    done = true;
+                }
+            }
+            frameStart = now;
+            frameIndex++;
+        }
+        Log.Write($"Window loop ended after {frameIndex} frames ({world.Time.Elapsed:0.0} s of game time)");
+        if (_options.ScreenshotPath != null && !shotTaken)
+        {
+            Console.Error.WriteLine("error: the window closed before the screenshot was taken");
+            return 1;
+        }
+        if (bench != null && bench.Count < benchTotal)
+        {
+            Console.WriteLine(bench.Summary(renderer.Stats.Pieces) + " (stopped early)");
+            return 1;
+        }
+        return exitCode;
+    }
+
+    private void ApplyFrameRate(int wanted)
+    {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var fps = wanted > 0 ? wanted : refresh > 0 ? refresh : 60;
+        if (refresh > 0) fps = Math.Min(fps, refresh);
+        if (fps == _appliedFps) return;
+        Raylib.SetTargetFPS(fps);
+        _appliedFps = fps;
+    }
+
+    /// <summary>Reads the finished frame from the back buffer and writes it as a PNG.</summary>
+    private unsafe bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var pixels = new byte[w * h * 4];
+        var data = Rlgl.ReadScreenPixels(w, h); // rows from the top, alpha set opaque
+        try
+        {
+            new ReadOnlySpan<byte>(data, pixels.Length).CopyTo(pixels);
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, ImageCodec.EncodePng(new Jigsaw.Platform.Rendering.Texture2D(w, h, pixels, "screenshot")));
+            Log.Write($"Screenshot {w}x{h} saved to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be written to {path}", e);
+            Console.Error.WriteLine($"error: the screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _toast?.Dispose();
+        _renderer?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

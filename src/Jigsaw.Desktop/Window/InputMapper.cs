@@ -1,0 +1,51 @@
+using System.Numerics;
+using Jigsaw.Platform.Device;
+using Jigsaw.Platform.Input;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Window;
+
+/// <summary>
+/// Feeds the window's mouse and keyboard into the world's pointer between frames: the left button is
+/// the primary pointer, the wheel scrolls, Escape is the back key. Raylib's window has its origin at
+/// the top-left; the game's screen has it at the bottom-left.
+/// </summary>
+public sealed class InputMapper
+{
+    private Vector2? _last;
+    private CursorShape _cursor = CursorShape.Default;
+
+    /// <summary>A window position (origin top-left) as a screen point (origin bottom-left).</summary>
+    public static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    public void Feed(PointerInput input, int screenHeight)
+    {
+        var position = ToScreen(Raylib.GetMousePosition(), screenHeight);
+        if (_last != position)
+        {
+            input.MoveTo(position);
+            _last = position;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(position);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(position);
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(wheel);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.ReleaseBack();
+    }
+
+    /// <summary>Shows the pointer shape the game asked for in the frame just run.</summary>
+    public void ApplyCursor(CursorShape wanted)
+    {
+        if (wanted == _cursor) return;
+        _cursor = wanted;
+        Raylib.SetMouseCursor(wanted switch
+        {
+            CursorShape.Hand => MouseCursor.PointingHand,
+            CursorShape.Grab => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
+    }
+}
