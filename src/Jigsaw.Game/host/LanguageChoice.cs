@@ -1,0 +1,54 @@
+using System.Globalization;
+using Jigsaw.Game.Localization;
+
+namespace Jigsaw.Game.Host;
+
+/// <summary>
+/// The language the desktop program sends at start-up: the one asked for on the command line
+/// (--language KEY), else the one matching the system's locale, else English.
+/// </summary>
+public static class LanguageChoice
+{
+    /// <summary>Locale language codes of the 23 languages.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ByLocale = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = "English", ["fr"] = "French", ["es"] = "Spanish", ["ru"] = "Russian", ["pt"] = "Portuguese",
+        ["de"] = "German", ["ar"] = "Arabic", ["it"] = "Italian", ["th"] = "Thai", ["vi"] = "Vietnamese",
+        ["pl"] = "Polish", ["tr"] = "Turkish", ["sr"] = "Serbian", ["hr"] = "Croatian", ["zh"] = "Chinese",
+        ["cs"] = "Czech", ["id"] = "Indonesian", ["in"] = "Indonesian", ["ko"] = "Korean", ["hu"] = "Hungarian",
+        ["nl"] = "Dutch", ["ro"] = "Romanian", ["sv"] = "Swedish", ["ms"] = "Malaysian",
+    };
+
+    /// <summary>The key to send for these options on this machine.</summary>
+    public static string FromSystem(GameOptions options) =>
+        FromSystem(options.Language, Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+
+    /// <summary>
+    /// The key for a command-line choice (<paramref name="requested"/>, any letter case; a key that
+    /// is none of the 23 is passed on as given), else the locale in LC_ALL, LC_MESSAGES or LANG
+    /// (the first one set, as the C library reads them), else <paramref name="uiCulture"/>, else "English".
+    /// </summary>
+    public static string FromSystem(string? requested, Func<string, string?> environment, CultureInfo? uiCulture)
+    {
+        if (!string.IsNullOrWhiteSpace(requested)) return Languages.Canonical(requested) ?? requested.Trim();
+
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = environment(variable);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            if (FromLocale(value) is { } key) return key;
+            break; // the first variable set decides the locale
+        }
+        if (uiCulture != null && FromLocale(uiCulture.Name) is { } fromCulture) return fromCulture;
+        return Languages.English;
+    }
+
+    /// <summary>The key of a locale name such as "de_DE.UTF-8", "pt-BR" or "sr_RS@latin"; null for none of ours ("C", "POSIX", "ja_JP").</summary>
+    public static string? FromLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return null;
+        var end = locale.IndexOfAny(new[] { '_', '-', '.', '@' });
+        var language = (end < 0 ? locale : locale[..end]).Trim();
+        return ByLocale.TryGetValue(language, out var key) ? key : null;
+    }
+}
