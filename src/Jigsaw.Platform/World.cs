@@ -33,6 +33,7 @@ public sealed class World
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
     private long _nextObjectId;
 
     public World(WorldServices services, ErrorPolicy errors = ErrorPolicy.Rethrow)
@@ -84,25 +85,29 @@ public sealed class World
         return o;
     }
 
-    /// <summary>Copies <paramref name="original"/> with its components and descendants (names kept).</summary>
+    /// <summary>
+    /// Copies <paramref name="original"/> with its components and descendants (names kept). The copy's
+    /// components wake (Awake, OnEnable; parents before children) once the whole copy exists and is placed.
+    /// </summary>
     public GameObject Instantiate(GameObject original, Vector3? position = null, GameObject? parent = null)
     {
-        var copy = CopyTree(original, parent);
+        var copy = CopyTree(original, parent, top: true);
         if (position is { } p) copy.Position = p;
+        if (original.ActiveSelf) copy.SetActive(true);
         return copy;
     }
 
-    private GameObject CopyTree(GameObject source, GameObject? parent)
+    private GameObject CopyTree(GameObject source, GameObject? parent, bool top)
     {
         var copy = new GameObject(this, source.Name, ++_nextObjectId) { Tag = source.Tag };
         _roots.Add(copy);
+        if (top || !source.ActiveSelf) copy.SetActive(false); // the top one is switched on when complete
         if (parent != null) copy.SetParent(parent, worldPositionStays: false);
         copy.LocalPosition = source.LocalPosition;
         copy.LocalScale = source.LocalScale;
         copy.LocalRotation = source.LocalRotation;
         if (parent == null) { copy.Position = source.Position; copy.LocalScale = source.LossyScale; copy.Rotation = source.Rotation; }
-        if (!source.ActiveSelf) copy.SetActive(false);
-        foreach (var child in source.Children) CopyTree(child, copy);
+        foreach (var child in source.Children) CopyTree(child, copy, top: false);
         foreach (var c in source.Components)
             if (!c.IsDestroyed) copy.AddComponent(c.CloneForCopy());
         return copy;
@@ -116,12 +121,15 @@ public sealed class World
         _destroyQueue.Add(o);
     }
 
-    /// <summary>Removes one component at the end of the frame.</summary>
+    /// <summary>
+    /// Tears one component down at once (OnDisable, OnDestroy; GetComponent no longer finds it) and
+    /// removes it from its object's component list at the end of the frame.
+    /// </summary>
     public void Destroy(Component? c)
     {
         if (c == null || c.IsDestroyed) return;
         Lifecycle.Teardown(c);
-        c.GameObject.RemoveComponentInternal(c);
+        _componentDestroyQueue.Add(c);
     }
 
     public void KeepAcrossLoads(GameObject o)
@@ -132,6 +140,8 @@ public sealed class World
 
     internal void CommitDestroys()
     {
+        foreach (var c in _componentDestroyQueue) c.GameObjectOrNull?.RemoveComponentInternal(c);
+        _componentDestroyQueue.Clear();
         while (_destroyQueue.Count > 0)
         {
             var batch = _destroyQueue.ToList();

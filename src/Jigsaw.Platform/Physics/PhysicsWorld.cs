@@ -57,6 +57,8 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Once per frame: for every trigger, finds the colliders (of objects with a <see cref="Rigidbody"/>
     /// on them or an ancestor) that overlapped it last frame and no longer do, and tells the trigger's object.
+    /// A body that stops taking part while inside (deactivated, disabled, destroyed, its rigid body
+    /// removed) has not left: it is dropped without a notification.
     /// </summary>
     internal void StepTriggers()
     {
@@ -64,7 +66,7 @@ public sealed class PhysicsWorld
         if (triggers.Count == 0) { _inside.Clear(); return; }
         var bodies = _world.Lifecycle.AllActive<Collider>()
             .Where(c => !c.IsTrigger && c.GameObject.GetComponentInParent<Rigidbody>() is { IsDestroyed: false })
-            .ToList();
+            .ToHashSet();
 
         foreach (var stale in _inside.Keys.Where(t => !triggers.Contains(t)).ToList()) _inside.Remove(stale);
 
@@ -76,7 +78,7 @@ public sealed class PhysicsWorld
             {
                 foreach (var left in before)
                 {
-                    if (now.Contains(left) || left.IsDestroyed) continue;
+                    if (now.Contains(left) || !bodies.Contains(left)) continue;
                     foreach (var c in trigger.GameObject.Components.ToList())
                         if (!c.IsDestroyed && c.IsActiveAndEnabled) _world.Guard(c, () => c.OnTriggerExit(left));
                 }

@@ -30,6 +30,38 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> by processes no longer
+    /// running left behind (a kill between writing and renaming). Failures are ignored.
+    /// </summary>
+    public static void DeleteStaleTemporaries(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        var prefix = $".{Path.GetFileName(full)}.";
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*" + TempSuffix))
+            {
+                var writer = Path.GetFileName(temp)[prefix.Length..].Split('.')[0];
+                if (int.TryParse(writer, out var pid) && !IsRunning(pid)) TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* best effort */ }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 

@@ -87,7 +87,9 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        AtomicFile.DeleteStaleTemporaries(FilePath);
+        if (!File.Exists(FilePath)) return;
         StoredDocument? doc = null;
         string? failure = null;
         try

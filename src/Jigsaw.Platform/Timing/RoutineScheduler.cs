@@ -5,10 +5,15 @@ namespace Jigsaw.Platform.Timing;
 
 /// <summary>
 /// Runs timed routines (C# iterators) and delayed calls on the main thread. Routines resume in the
-/// frame phase after the components' steps; a routine whose object is deactivated or destroyed stops.
+/// frame phase after the components' steps; a routine whose object is deactivated or destroyed stops,
+/// and so do the delayed calls of a destroyed object (from the moment destroy is asked for).
+/// A routine that waits for another one resumes as soon as that one finishes.
 /// </summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>Slack for comparing frame time with due times: the frame clock sums float frame durations.</summary>
+    private const double TimeSlack = 1e-6;
+
     private readonly World _world;
     private readonly List<Coroutine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
@@ -43,7 +48,12 @@ public sealed class RoutineScheduler
         _calls.Add(new DelayedCall(owner, name, action, _world.Time.Elapsed + Math.Max(0, delay), rate, _world.Time.FrameCount + 1));
 
     internal void CancelInvoke(Component owner, string? name) =>
-        _calls.RemoveAll(c => c.Owner == owner && (name == null || c.Name == name));
+        _calls.RemoveAll(c =>
+        {
+            if (c.Owner != owner || (name != null && c.Name != name)) return false;
+            c.Cancelled = true; // a call already picked for this frame must not run either
+            return true;
+        });
 
     internal bool IsInvoking(Component owner, string name) => _calls.Any(c => c.Owner == owner && c.Name == name);
 
@@ -55,15 +65,16 @@ public sealed class RoutineScheduler
         foreach (var co in _routines.ToArray())
         {
             if (co.IsDone) continue;
-            if (!co.Owner.GameObject.ActiveInHierarchy || co.Owner.IsDestroyed) { co.IsDone = true; continue; }
+            if (!CanRun(co.Owner)) { co.IsDone = true; continue; }
             if (co.Wait is WaitForEndOfFrame) continue;
             if (frame < co.ResumeFrame || IsWaiting(co, now)) continue;
             Advance(co);
         }
         foreach (var call in _calls.ToArray())
         {
-            if (call.Owner.IsDestroyed) { _calls.Remove(call); continue; }
-            if (frame < call.FirstFrame || now + 1e-9 < call.Due) continue;
+            if (call.Cancelled) continue;
+            if (call.Owner.IsDestroyed || call.Owner.GameObject.IsDestroyed) { _calls.Remove(call); continue; }
+            if (frame < call.FirstFrame || now + TimeSlack < call.Due) continue;
             if (call.Rate > 0) call.Due += call.Rate; else _calls.Remove(call);
             _world.Guard(call.Owner, call.Action);
         }
@@ -76,15 +87,19 @@ public sealed class RoutineScheduler
         foreach (var co in _routines.ToArray())
         {
             if (co.IsDone || co.Wait is not WaitForEndOfFrame) continue;
-            if (!co.Owner.GameObject.ActiveInHierarchy || co.Owner.IsDestroyed) { co.IsDone = true; continue; }
+            if (!CanRun(co.Owner)) { co.IsDone = true; continue; }
             Advance(co);
         }
         _routines.RemoveAll(r => r.IsDone);
     }
 
+    /// <summary>The owner's object is active and neither it nor the owner is destroyed or asked to be.</summary>
+    private static bool CanRun(Component owner) =>
+        !owner.IsDestroyed && owner.GameObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
     private bool IsWaiting(Coroutine co, double now) => co.Wait switch
     {
-        WaitForSeconds => now + 1e-6 < co.ResumeAt,
+        WaitForSeconds => now + TimeSlack < co.ResumeAt,
         WaitUntil u => !u.Condition(),
         WaitWhile w => w.Condition(),
         Coroutine other => !other.IsDone,
@@ -116,11 +131,12 @@ public sealed class RoutineScheduler
                 case WaitForSeconds s: co.ResumeAt = _world.Time.Elapsed + s.Seconds; break;
                 case WaitForFrames f: co.ResumeFrame = _world.Time.FrameCount + f.Frames; break;
                 case WaitForEndOfFrame: co.ResumeFrame = _world.Time.FrameCount; break;
-                case WaitUntil u when u.Condition(): co.ResumeFrame = _world.Time.FrameCount + 1; break;
             }
             return;
         }
         co.IsDone = true;
+        foreach (var waiter in _routines.ToArray())
+            if (!waiter.IsDone && ReferenceEquals(waiter.Wait, co) && CanRun(waiter.Owner)) Advance(waiter);
     }
 
     private sealed class DelayedCall
@@ -135,5 +151,6 @@ public sealed class RoutineScheduler
         public double Due { get; set; }
         public float Rate { get; }
         public long FirstFrame { get; }
+        public bool Cancelled { get; set; }
     }
 }

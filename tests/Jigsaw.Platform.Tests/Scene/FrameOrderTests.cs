@@ -35,6 +35,30 @@ public class FrameOrderTests
         Assert.Equal(new[] { "board.Start", "piece.Start", "board.Update", "piece.Update", "board.Update", "piece.Update" }, log);
     }
 
+    private sealed class Spawner : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void Update()
+        {
+            if (World.Time.FrameCount != 1) return;
+            GameObject.AddComponent(new Recorder { Log = Log, Label = "late-comer", Order = -1000 });
+            World.CreateObject("new").AddComponent(new Recorder { Log = Log, Label = "new-object" });
+        }
+    }
+
+    [Fact]
+    public void Components_added_during_Update_wake_at_once_and_start_and_step_from_the_next_frame()
+    {
+        using var t = TestWorld.Create();
+        var log = new List<string>();
+        t.World.CreateObject("spawner").AddComponent(new Spawner { Log = log });
+        t.Frames();
+        Assert.Equal(new[] { "late-comer.Awake", "late-comer.OnEnable", "new-object.Awake", "new-object.OnEnable" }, log);
+        log.Clear();
+        t.Frames();
+        Assert.Equal(new[] { "late-comer.Start", "new-object.Start", "late-comer.Update", "new-object.Update" }, log);
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
@@ -50,6 +74,26 @@ public class FrameOrderTests
         Assert.DoesNotContain(o, t.World.Roots);
         Assert.Null(t.World.Find("o"));
         Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.OnDisable", "r.OnDestroy" }, log);
+    }
+
+    [Fact]
+    public void Components_destroyed_while_walking_their_object_are_torn_down_at_once_and_removed_at_the_end_of_the_frame()
+    {
+        using var t = TestWorld.Create();
+        var log = new List<string>();
+        var o = t.World.CreateObject("o");
+        o.AddComponent(new Recorder { Log = log, Label = "a" });
+        o.AddComponent(new Recorder { Log = log, Label = "b" });
+        t.Frames();
+        log.Clear();
+
+        foreach (var c in o.Components) t.World.Destroy(c);
+
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy" }, log);
+        Assert.Null(o.GetComponent<Recorder>());
+        t.Frames();
+        Assert.Empty(o.Components);
+        Assert.Equal(4, log.Count);
     }
 
     private sealed class Caption : Component
