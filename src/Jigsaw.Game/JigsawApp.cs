@@ -19,6 +19,8 @@ public static class JigsawApp
     /// <summary>Registers the scenes and loads the first one the options ask for.</summary>
     public static void Start(World world, GameOptions options)
     {
+        Settings.Podesavanja.World = world;
+        world.Device.NetworkReachable = options.Offline ? () => false : Settings.NetworkCheck.AnyInterfaceUp;
         RegisterScenes(world);
         world.Scenes.LoadSceneNow(SceneNames.Splash);
     }
