@@ -120,7 +120,7 @@ public sealed class TextRenderer : QuadRenderer
     private float TargetEmPx()
     {
         if (FontSize <= 0 || GameObjectOrNull == null) return 0;
-        var camera = World.MainCamera;
+        var camera = MainCameraThisFrame(World);
         var unitsPerPixel = camera?.UnitsPerPixel ?? 10f / World.Screen.Height;
         var scale = MathF.Abs(GameObject.LossyScale.Y);
         if (scale <= 0 || unitsPerPixel <= 0) return 0;
@@ -128,6 +128,27 @@ public sealed class TextRenderer : QuadRenderer
         if (!float.IsFinite(px) || px <= 0) return 0;
         var step = MathF.Round(MathF.Log(px) / MathF.Log(SizeStep));
         return Math.Clamp(MathF.Pow(SizeStep, step), 1f, 1024f);
+    }
+
+    private sealed class FrameCamera
+    {
+        public long Frame = -1;
+        public Camera? Camera;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, FrameCamera> Cameras = new();
+
+    /// <summary>The main camera, looked up once per frame for all labels (a look-up walks every component).</summary>
+    private static Camera? MainCameraThisFrame(World world)
+    {
+        var entry = Cameras.GetValue(world, _ => new FrameCamera());
+        var frame = world.Time.FrameCount;
+        if (entry.Frame != frame || entry.Camera is not { IsActiveAndEnabled: true })
+        {
+            entry.Camera = world.MainCamera;
+            entry.Frame = frame;
+        }
+        return entry.Camera;
     }
 
     private void Ensure()
