@@ -54,6 +54,7 @@ public sealed class PuzzlePieceData
         StrDole = _StrDole;
         StrLevo = _StrLevo;
         StrDesno = _StrDesno;
+        if (_komadic.GetComponent<PuzzlePiece>() is { } piece) piece.redniBroj = _redniBroj;
     }
 
     /// <summary>World position of the piece; a write to a destroyed piece has no effect.</summary>
