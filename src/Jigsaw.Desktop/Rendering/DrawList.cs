@@ -34,6 +34,9 @@ public struct DrawItem
     /// <summary>Position in hierarchy order (breaks ties between equal keys).</summary>
     public int Sequence;
 
+    public int Layer;
+    public int Order;
+
     /// <summary>World z of the renderer's object: larger is farther, drawn first.</summary>
     public float Z;
 }
@@ -68,11 +71,20 @@ public sealed class DrawList
         _items.Sort(DrawOrder.Instance);
     }
 
-    /// <summary>The object's own transform, composed as the scene graph composes it.</summary>
-    public static Matrix4x4 LocalMatrix(GameObject o) =>
-        Matrix4x4.CreateScale(o.LocalScale)
-        * Matrix4x4.CreateRotationZ(o.LocalRotation * MathF.PI / 180f)
-        * Matrix4x4.CreateTranslation(o.LocalPosition);
+    /// <summary>
+    /// The object's own transform, composed as the scene graph composes it (scale, then rotation
+    /// about z, then translation), written out so an unrotated object costs no trigonometry.
+    /// </summary>
+    public static Matrix4x4 LocalMatrix(GameObject o)
+    {
+        var s = o.LocalScale;
+        var t = o.LocalPosition;
+        var degrees = o.LocalRotation;
+        if (degrees == 0)
+            return new Matrix4x4(s.X, 0, 0, 0, 0, s.Y, 0, 0, 0, 0, s.Z, 0, t.X, t.Y, t.Z, 1);
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Matrix4x4(s.X * cos, s.X * sin, 0, 0, -s.Y * sin, s.Y * cos, 0, 0, 0, 0, s.Z, 0, t.X, t.Y, t.Z, 1);
+    }
 
     private void Visit(GameObject o, in Matrix4x4 parentWorld, int clip)
     {
@@ -91,7 +103,11 @@ public sealed class DrawList
             var bounds = TransformRect(localMin, localMax, world);
             if (!bounds.IntersectsXY(_view)) continue;
             if (clip >= 0 && !bounds.IntersectsXY(_clips[clip])) continue;
-            _items.Add(new DrawItem { Renderer = r, Kind = kind, World = world, Clip = clip, Sequence = _sequence++, Z = world.M43 });
+            _items.Add(new DrawItem
+            {
+                Renderer = r, Kind = kind, World = world, Clip = clip, Sequence = _sequence++, Z = world.M43,
+                Layer = r.SortingLayer, Order = r.SortingOrder,
+            });
         }
 
         var childClip = clip;
@@ -159,9 +175,9 @@ public sealed class DrawList
 
         public int Compare(DrawItem a, DrawItem b)
         {
-            var c = a.Renderer.SortingLayer.CompareTo(b.Renderer.SortingLayer);
+            var c = a.Layer.CompareTo(b.Layer);
             if (c != 0) return c;
-            c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            c = a.Order.CompareTo(b.Order);
             if (c != 0) return c;
             c = b.Z.CompareTo(a.Z); // farther (larger z) first
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);

@@ -43,18 +43,24 @@ public sealed class PieceShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 d = texture(decalTexture, decalUv);
-            if (d.a * tint.a <= 0.0) discard; // outside the piece's shape: skip the picture
             vec4 m = texture(texture0, mainUv) * tint;
+            vec4 d = texture(decalTexture, decalUv);
             vec3 rgb = m.rgb + (1.0 - m.rgb) * 0.55 * d.r;
             rgb *= 1.0 - 0.75 * d.g;
             finalColor = vec4(rgb, d.a * tint.a);
         }
         """;
 
-    private PieceShader(Shader shader) => Shader = shader;
+    private PieceShader(Shader shader, int mvpLocation)
+    {
+        Shader = shader;
+        MvpLocation = mvpLocation;
+    }
 
     public Shader Shader { get; }
+
+    /// <summary>Location of the "mvp" matrix uniform.</summary>
+    public int MvpLocation { get; }
 
     /// <summary>Compiles the shader; null (logged) when the graphics driver refuses it.</summary>
     public static PieceShader? Load()
@@ -67,7 +73,7 @@ public sealed class PieceShader : IDisposable
         }
         var decal = Raylib.GetShaderLocation(shader, "decalTexture");
         Raylib.SetShaderValue(shader, decal, DecalUnit, ShaderUniformDataType.Int);
-        return new PieceShader(shader);
+        return new PieceShader(shader, Raylib.GetShaderLocation(shader, "mvp"));
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

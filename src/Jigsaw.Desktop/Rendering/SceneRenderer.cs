@@ -35,6 +35,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly PieceShader? _pieceShader;
     private readonly Texture2D _noDecal;
+    private readonly PieceBatch _batch = new();
+    private int[] _pieceQuad = Array.Empty<int>();
+    private uint[] _pieceMain = Array.Empty<uint>();
+    private uint[] _pieceDecal = Array.Empty<uint>();
     private long _frames;
 
     private enum ShaderState { Default, Piece }
@@ -85,12 +89,28 @@ public sealed class SceneRenderer : IDisposable
         _clip = -1;
 
         var items = _list.Items;
+        PreparePieces(items);
+
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             try
             {
                 SetClip(item.Clip, camera);
+                if (_pieceQuad[i] >= 0)
+                {
+                    // A run of pieces that share picture, decal and clip: one draw from our buffer.
+                    var j = i + 1;
+                    while (j < items.Count && _pieceQuad[j] >= 0 && items[j].Clip == item.Clip &&
+                           _pieceMain[j] == _pieceMain[i] && _pieceDecal[j] == _pieceDecal[i]) j++;
+                    Rlgl.DrawRenderBatchActive();
+                    _batch.Draw(_pieceShader!.Shader.Id, _pieceShader.MvpLocation, Rlgl.GetMatrixProjection(),
+                        _pieceMain[i], _pieceDecal[i], _pieceQuad[i], j - i);
+                    _decalId = 0; // unit 1 was rebound
+                    stats.PieceQuads += j - i;
+                    i = j - 1;
+                    continue;
+                }
                 switch (item.Kind)
                 {
                     case DrawKind.Quad:
@@ -132,6 +152,90 @@ public sealed class SceneRenderer : IDisposable
         if (++_frames % 300 == 0) _textures.Sweep();
         Stats = stats;
     }
+
+    /// <summary>
+    /// First pass: every piece that can go as one rectangle is written into the piece buffer, which is
+    /// uploaded once; the drawing pass then draws runs of them in their place in the order.
+    /// </summary>
+    private void PreparePieces(IReadOnlyList<DrawItem> items)
+    {
+        if (_pieceQuad.Length < items.Count)
+        {
+            var n = Math.Max(items.Count, _pieceQuad.Length * 2);
+            _pieceQuad = new int[n];
+            _pieceMain = new uint[n];
+            _pieceDecal = new uint[n];
+        }
+        _batch.Begin();
+        for (var i = 0; i < items.Count; i++)
+        {
+            _pieceQuad[i] = -1;
+            var item = items[i];
+            if (item.Kind != DrawKind.Piece || _pieceShader == null) continue;
+            try
+            {
+                var r = item.Renderer;
+                var m = r.Material;
+                Vector2 min, max, ax, ay, b;
+                Texture2D? picture;
+                if (r is QuadRenderer q)
+                {
+                    DrawList.QuadCorners(q, out min, out max);
+                    var size = max - min;
+                    ax = new Vector2(1 / size.X, 0);
+                    ay = new Vector2(0, 1 / size.Y);
+                    b = new Vector2(-min.X / size.X, -min.Y / size.Y);
+                    picture = q.QuadTexture;
+                }
+                else
+                {
+                    var mesh = ((MeshRenderer)r).Mesh!;
+                    var map = MeshUvMap.For(mesh);
+                    if (!map.IsAffine) continue; // drawn triangle by triangle in the second pass
+                    var bounds = mesh.LocalBounds;
+                    min = new Vector2(bounds.Min.X, bounds.Min.Y);
+                    max = new Vector2(bounds.Max.X, bounds.Max.Y);
+                    (ax, ay, b) = (map.Ax, map.Ay, map.B);
+                    picture = m.MainTexture;
+                }
+                _pieceMain[i] = TextureId(picture);
+                _pieceDecal[i] = TextureId(m.DecalTexture ?? _noDecal);
+                var color = PackColor(m.Color);
+                _pieceQuad[i] = _batch.Add(
+                    BatchVertex(min.X, min.Y, ax, ay, b, m, item.World, color),
+                    BatchVertex(max.X, min.Y, ax, ay, b, m, item.World, color),
+                    BatchVertex(max.X, max.Y, ax, ay, b, m, item.World, color),
+                    BatchVertex(min.X, max.Y, ax, ay, b, m, item.World, color));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _pieceQuad[i] = -1;
+                ReportOnce(item.Renderer, e);
+            }
+        }
+        _batch.Upload();
+    }
+
+    private static PieceBatch.Vertex BatchVertex(float x, float y, Vector2 ax, Vector2 ay, Vector2 b, Material m, in Matrix4x4 w, uint color)
+    {
+        var uv = ax * x + ay * y + b;
+        var main = uv * m.MainTextureScale + m.MainTextureOffset;
+        var decal = uv * m.DecalTextureScale + m.DecalTextureOffset;
+        return new PieceBatch.Vertex
+        {
+            X = x * w.M11 + y * w.M21 + w.M41,
+            Y = x * w.M12 + y * w.M22 + w.M42,
+            U = main.X,
+            V = 1f - main.Y,
+            DecalU = decal.X,
+            DecalV = 1f - decal.Y,
+            DecalW = 1f,
+            Color = color,
+        };
+    }
+
+    private static uint PackColor(Color4 c) =>
+        ToByte(c.R) | ((uint)ToByte(c.G) << 8) | ((uint)ToByte(c.B) << 16) | ((uint)ToByte(c.A) << 24);
 
     // ---- state ----
 
@@ -334,6 +438,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _batch.Dispose();
         _pieceShader?.Dispose();
     }
 }
