@@ -1,17 +1,129 @@
+using System.Globalization;
 using System.Numerics;
+using Jigsaw.Game.Localization;
+using Jigsaw.Game.Settings;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.Text;
+using Jigsaw.Platform.UI;
 
 namespace Jigsaw.Game.Screens;
 
-/// <summary>Builds the scene's objects.</summary>
+/// <summary>
+/// Builds "04. ShareScreen", the finished picture: a title, the picture full size, and the ways on:
+/// home to the gallery, the same picture again, or the next picture. Opening it records the picture
+/// as solved.
+/// </summary>
 public static class ShareScene
 {
+    public const float CameraHalfHeight = 9.6f;
+
     public static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.LocalPosition = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>();
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraHalfHeight;
+        camera.BackgroundColor = new Color4(0.16f, 0.14f, 0.26f);
+
+        var background = world.CreateObject("Background");
+        background.LocalPosition = new Vector3(0, 0, 50);
+        var backgroundSprite = background.AddComponent<SpriteRenderer>();
+        backgroundSprite.Texture = world.Content.LoadTexture("Pozadine/7");
+        backgroundSprite.SortingOrder = -100;
+        background.AddComponent<SplashScene.CoverView>();
+
+        world.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
+        AudioScript.Ensure(world);
+        var localizer = world.CreateObject("Lokalizacija").AddComponent<xmlParser>();
+
+        var prefs = world.Prefs;
+        var number = prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
+        Puzzle.Progress.PodesiResene(prefs);
+        Puzzle.Progress.ResiSliku(prefs, number);
+
+        var container = world.CreateObject("GalleryPhotoContainer");
+        Text(world, container, localizer.VratiMiTekst(TextId.WellDone), new Vector3(0, 7.4f, 0), 1.0f);
+        Text(world, container, localizer.VratiMiTekst(TextId.PuzzleComplete), new Vector3(0, 6.2f, 0), 0.5f);
+
+        var frame = world.CreateObject("PhotoFrame", container);
+        frame.LocalPosition = new Vector3(0, 0.6f, 1);
+        var frameSprite = frame.AddComponent<SpriteRenderer>();
+        frameSprite.Size = new Vector2(9.8f, 9.8f);
+        frameSprite.Color = new Color4(0.98f, 0.96f, 0.9f);
+        var photo = world.CreateObject("gallerySetPhoto", container);
+        photo.LocalPosition = new Vector3(0, 0.6f, 0);
+        var photoSprite = photo.AddComponent<SpriteRenderer>();
+        photoSprite.Texture = Puzzle.Puzzle.IMG;
+        photoSprite.SortingOrder = 1;
+        var side = 9.2f;
+        if (Puzzle.Puzzle.IMG is { } img && img.Height > 0)
+        {
+            var ratio = img.Width / (float)img.Height;
+            photoSprite.Size = ratio >= 1 ? new Vector2(side, side / ratio) : new Vector2(side * ratio, side);
+            frameSprite.Size = photoSprite.Size + new Vector2(0.6f, 0.6f);
+        }
+        else photoSprite.Size = new Vector2(side, side);
+
+        var choices = new (string Name, ButtonArt.Icon Icon, int Text, Action Click)[]
+        {
+            ("HomeButton", ButtonArt.Icon.Home, TextId.Gallery, () => Go(world, SceneNames.Gallery, null)),
+            ("PlayAgainButton", ButtonArt.Icon.Replay, TextId.PlayAgain, () => Go(world, SceneNames.Game, number)),
+            ("NextButton", ButtonArt.Icon.Back, TextId.NextPicture, () => Go(world, SceneNames.Game, NextBuiltIn(number))),
+        };
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, icon, text, click) = choices[i];
+            var o = world.CreateObject(name, container);
+            o.LocalPosition = new Vector3((i - 1) * 3.6f, -6.2f, 0);
+            var sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Texture = ButtonArt.Face(icon, i == 2);
+            sprite.Size = new Vector2(2.2f, 2.2f);
+            sprite.SortingOrder = 2;
+            if (i == 2) o.LocalScale = new Vector3(-1, 1, 1); // the arrow points on
+            var button = o.AddComponent<Button>();
+            button.Size = sprite.Size;
+            button.onClick.AddListener(click);
+            var label = Text(world, container, localizer.VratiMiTekst(text), new Vector3((i - 1) * 3.6f, -7.9f, 0), 0.42f);
+            label.GetComponent<TextRenderer>()!.Width = 3.4f;
+        }
+    }
+
+    private static GameObject Text(World world, GameObject parent, string text, Vector3 at, float size)
+    {
+        var o = world.CreateObject("Text", parent);
+        o.LocalPosition = at;
+        var t = o.AddComponent<TextRenderer>();
+        t.Font = "Round";
+        t.FontSize = size;
+        t.Width = 12f;
+        t.Color = Color4.White;
+        t.SortingOrder = 3;
+        t.Text = text;
+        return o;
+    }
+
+    /// <summary>The built-in picture after <paramref name="number"/> (after the last comes the first).</summary>
+    internal static string NextBuiltIn(string number)
+    {
+        var n = int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        return ((n + 1) % 6).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Go(World world, string scene, string? picture)
+    {
+        var prefs = world.Prefs;
+        var settings = PodesiScenu.instanca;
+        settings?.PlayClick();
+        if (picture != null)
+        {
+            prefs.SetString(StoredKeys.NazivSlike, picture);
+            GalleryScene.selectedImageIndex = int.Parse(picture, CultureInfo.InvariantCulture);
+        }
+        prefs.SetString(StoredKeys.LoadGame, "No");
+        prefs.Save();
+        world.Scenes.LoadScene(scene);
     }
 }

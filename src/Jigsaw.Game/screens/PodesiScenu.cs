@@ -1,0 +1,128 @@
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform.Audio;
+using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
+
+namespace Jigsaw.Game.Screens;
+
+/// <summary>
+/// The scene controller on "SetSettings": records the running scene, reads the sound settings,
+/// starts the music, turns the back key into the scene's back action and offers the scene-level
+/// actions (restart the board, change the board background).
+/// </summary>
+public sealed class PodesiScenu : Component
+{
+    public const string ObjectName = "SetSettings";
+    public const int BackgroundCount = 10;
+
+    /// <summary>The newest scene controller.</summary>
+    public static PodesiScenu? instanca;
+
+    public static string scene = "";
+    public static bool nextGamePressed;
+    public static bool SetPhoneImage;
+    public static bool introScene = true;
+
+    public bool bSound;
+    public bool mEffect;
+    public Texture2D? IMG;
+    public bool EOpen;
+    public string imeObjekta = " ";
+    public string ChangeScene = " ";
+    public GameObject? audioObj;
+    public AudioScript? audioSrc;
+    public bool edgesActive;
+    public bool cornersActive;
+    public int brojTeksture = 1;
+    public Host.Komunikacija? communication;
+
+    protected override void Awake()
+    {
+        scene = World.Scenes.ActiveSceneName;
+        instanca = this;
+        if (scene == SceneNames.Gallery) Store(StoredKeys.Scena, "Home");
+        else if (scene == SceneNames.Game) Store(StoredKeys.Scena, "Game");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instanca == this) instanca = null;
+    }
+
+    protected override void OnEnable()
+    {
+        communication ??= World.Find(Host.Komunikacija.ObjectName)?.GetComponent<Host.Komunikacija>();
+        bSound = ReadToggle(StoredKeys.Sound);
+        mEffect = ReadToggle(StoredKeys.Effect);
+    }
+
+    protected override void Start()
+    {
+        if (scene == SceneNames.Game) EOpen = true;
+        if (audioObj == null)
+        {
+            audioObj = World.Find(AudioScript.ObjectName);
+            audioSrc = audioObj?.GetComponent<AudioScript>();
+            if (audioSrc != null && audioSrc.adSound is not { IsPlaying: true }) audioSrc.PlayBackGroundMusic(bSound);
+        }
+        introScene = true;
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.BackWentUp && scene == SceneNames.Game)
+            World.Find(HudNames.HudCanvas)?.GetComponentInChildren<HamburgerMenuGamePlay>()?.ClickedOnBackButton();
+    }
+
+    /// <summary>"ON" unless stored otherwise; a missing key is created as "ON".</summary>
+    private bool ReadToggle(string key)
+    {
+        if (!World.Prefs.HasKey(key))
+        {
+            Store(key, "ON");
+            return true;
+        }
+        return World.Prefs.GetString(key) == "ON";
+    }
+
+    private void Store(string key, string value)
+    {
+        World.Prefs.SetString(key, value);
+        World.Prefs.Save();
+    }
+
+    /// <summary>The interface click, heard only while music and effects are on.</summary>
+    public void PlayClick()
+    {
+        audioSrc ??= World.Find(AudioScript.ObjectName)?.GetComponent<AudioScript>();
+        audioSrc?.PlaySoundEfect(mEffect, 0);
+    }
+
+    public void RunNewScene()
+    {
+        if (ChangeScene == SceneNames.Gallery) SetPhoneImage = false;
+        Store(StoredKeys.LoadGame, "No");
+        World.Scenes.LoadScene(ChangeScene);
+    }
+
+    /// <summary>Starts the same picture again with a freshly shuffled board.</summary>
+    public void KliknutoNaReset()
+    {
+        ChangeScene = SceneNames.Game;
+        PlayClick();
+        RunNewScene();
+    }
+
+    /// <summary>Shows the next of the ten board backgrounds.</summary>
+    public void KlinutoNaBackground()
+    {
+        PlayClick();
+        brojTeksture = brojTeksture + 1 > BackgroundCount ? 1 : brojTeksture + 1;
+        var background = World.Find("pozadina1")?.GetComponent<SpriteRenderer>();
+        var texture = World.Content.LoadTexture("Pozadine/" + brojTeksture);
+        if (background != null && texture != null) background.Texture = texture;
+    }
+
+    /// <summary>Writes the store to disk; every key keeps its value.</summary>
+    public void BrisiSve() => World.Prefs.Save();
+}
