@@ -12,7 +12,7 @@ public static class JigsawApp
     {
         world.Scenes.Register(SceneNames.Splash, Screens.SplashScene.Build);
         world.Scenes.Register(SceneNames.Gallery, Screens.GalleryScene.Build);
-        world.Scenes.Register(SceneNames.Game, Puzzle.GameScene.Build);
+        world.Scenes.Register(SceneNames.Game, w => { Puzzle.GameScene.Build(w); Screens.GameHud.Build(w); });
         world.Scenes.Register(SceneNames.Share, Screens.ShareScene.Build);
     }
 
