@@ -20,4 +20,7 @@ public sealed record GameOptions
 
     /// <summary>"jigsaw" or "square" for <see cref="Play"/>.</summary>
     public string? Style { get; init; }
+
+    /// <summary>Hidden (measurements): the grid width of the 100-piece level, as the host may set it (<c>dimenzija_08</c>).</summary>
+    public int? GridWidth { get; init; }
 }

@@ -24,6 +24,41 @@ public static class JigsawApp
         RegisterScenes(world);
         // The start-up language goes through the host bridge before the first screen fills its texts.
         Host.Komunikacija.Ensure(world).PodesiJezik(Host.LanguageChoice.FromSystem(options));
+        if (options.GridWidth is > 0 and var width) Settings.Podesavanja.dimenzija_08 = width;
+        if (options.Play is { } picture)
+        {
+            OpenGameScreen(world, picture, options.Pieces, options.Style);
+            return;
+        }
         world.Scenes.LoadSceneNow(SceneNames.Splash);
+    }
+
+    /// <summary>The level of a piece count (4 → 1 … 100 → 8); other counts play 16 pieces.</summary>
+    public static int LevelOfPieces(int? pieces) => pieces switch
+    {
+        4 => 1,
+        9 => 2,
+        25 => 4,
+        36 => 5,
+        64 => 6,
+        81 => 7,
+        100 => 8,
+        _ => 3,
+    };
+
+    /// <summary>
+    /// Stores what the start menu would store for picture <paramref name="picture"/> and opens the
+    /// game screen directly (the splash, which sets the screen-shape class, is skipped, so it is set here).
+    /// </summary>
+    public static void OpenGameScreen(World world, int picture, int? pieces, string? style)
+    {
+        Settings.Podesavanja.myAspectRatio = Settings.Podesavanja.Classify(world.Screen.Width, world.Screen.Height);
+        var prefs = world.Prefs;
+        prefs.SetString(Settings.StoredKeys.NazivSlike, picture.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        prefs.SetInt(Settings.StoredKeys.PuzzleLevel, LevelOfPieces(pieces));
+        prefs.SetString(Settings.StoredKeys.Mode,
+            style == "square" ? Settings.StoredKeys.ModeValue.Square : Settings.StoredKeys.ModeValue.Jigsaw);
+        prefs.Save();
+        world.Scenes.LoadSceneNow(SceneNames.Game);
     }
 }

@@ -167,7 +167,13 @@ public static class PieceAtlas
         canvas.Save();
         canvas.ClipRect(SKRect.Create(column * CellPixels, row * CellPixels, CellPixels, CellPixels));
         canvas.ClipPath(path, SKClipOperation.Intersect, antialias: true);
-        using var outside = new SKPath(path) { FillType = SKPathFillType.InverseWinding };
+        // The outside as a frame with the piece as its hole (an inverse fill of a plain square would
+        // be blurred as the square itself).
+        var cell = SKRect.Create(column * CellPixels, row * CellPixels, CellPixels, CellPixels);
+        cell.Inflate(CellPixels / 4f, CellPixels / 4f);
+        using var outside = new SKPath { FillType = SKPathFillType.EvenOdd };
+        outside.AddRect(cell);
+        outside.AddPath(path);
         outside.Offset(shift);
         canvas.DrawPath(outside, paint);
         canvas.Restore();

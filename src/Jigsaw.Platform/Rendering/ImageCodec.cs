@@ -22,6 +22,12 @@ public static class ImageCodec
             using var stream = new SKMemoryStream(data);
             using var codec = SKCodec.Create(stream, out var result);
             if (codec == null) { error = $"not a readable image ({result})"; return false; }
+            if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg && !JpegStructure.IsComplete(bytes))
+            {
+                // A cut-off progressive JPEG decodes "successfully" from its early scans.
+                error = "the image file is incomplete";
+                return false;
+            }
             var info = codec.Info;
             if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
             {

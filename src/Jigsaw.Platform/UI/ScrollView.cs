@@ -150,12 +150,8 @@ public sealed class ScrollView : Component, IClipRect
 
         if (_pressed && input.IsHeld)
         {
-            if (!_dragging && Vector2.Distance(input.Position, _pressScreen) >= DragThresholdPixels)
-            {
-                _dragging = true;
-                _pressAlong = PointerAlong();
-                _pressOffset = _offset;
-            }
+            // Past the threshold the content follows the pointer from where it was pressed.
+            if (!_dragging && Vector2.Distance(input.Position, _pressScreen) >= DragThresholdPixels) _dragging = true;
             if (_dragging)
             {
                 var moved = PointerAlong() - _pressAlong;
