@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Jigsaw.Desktop.Audio;
 using Jigsaw.Desktop.Bench;
 using Jigsaw.Desktop.Host;
@@ -59,7 +58,6 @@ public static class DesktopApp
         if (window == null)
         {
             Log.Error(windowError ?? "the window could not be opened");
-            Console.Error.WriteLine("error: " + windowError);
             return 1;
         }
         window.AttachOverlays(content);
@@ -75,7 +73,6 @@ public static class DesktopApp
         var previousHost = DesktopHost.Current;
         DesktopHost.Current = host;
         world.Device.OpenUrl = host.OpenUrl;
-        world.Device.NetworkReachable = options.Game.Offline ? () => false : NetworkCheck();
 
         try
         {
@@ -100,21 +97,5 @@ public static class DesktopApp
         var dir = Path.Combine(content.Root, "Localization");
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         return Directory.GetFiles(dir, "*.xml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray();
-    }
-
-    /// <summary>Whether a network interface is up (no connection is attempted); asked at most every two seconds.</summary>
-    private static Func<bool> NetworkCheck()
-    {
-        var last = DateTime.MinValue;
-        var value = false;
-        return () =>
-        {
-            var now = DateTime.UtcNow;
-            if ((now - last).TotalSeconds < 2) return value;
-            last = now;
-            try { value = NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { value = false; }
-            return value;
-        };
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Desktop.Bench;
 using Jigsaw.Game.Host;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Device;
@@ -62,12 +63,18 @@ public static class RenderTestScene
     public static readonly Color4 ShadedPicture = Color4.FromBytes(200, 100, 50);
     public static readonly byte[] ShadedDecal = { 128, 64, 0, 255 };
 
-    // The same inputs through a mesh whose uv is not affine (drawn triangle by triangle).
+    // The same inputs through a mesh whose uv is not affine (drawn triangle by triangle); its decal's
+    // lower half is transparent, so the mesh shows only in its upper half.
     public static readonly Vector2 ShadedMeshCentre = new(1.8f, -0.8f);
 
     // Four pieces of a 2 × 2 board, assembled, with the generated atlas and a real picture.
     public static readonly Vector2 BoardCentre = new(0f, -3.3f);
     public const float BoardCell = 1.6f;
+
+    // A lone piece with tabs on all four sides: its shape comes from the decal's alpha, so the corners
+    // of its rectangle stay empty while the tabs show. Body 0.6 wide (0.03 per body unit).
+    public static readonly Vector2 LoneCentre = new(2.2f, 3.5f);
+    public const float LoneUnit = 0.03f;
 
     // Input: a marker appears where the pointer went down (white) and turns green when it goes up;
     // the back key shows a red square in the top-left corner.
@@ -131,9 +138,11 @@ public static class RenderTestScene
         warped.LocalPosition = new Vector3(ShadedMeshCentre, 0);
         var warpedRenderer = warped.AddComponent<MeshRenderer>();
         warpedRenderer.Mesh = WarpedQuad(ShadedSize);
-        warpedRenderer.Material = shadedRenderer.Material.Clone();
+        var halfDecal = new Texture2D(2, 2, ShadedDecal.Concat(ShadedDecal).Concat(new byte[8]).ToArray(), "upper-half decal") { Smooth = false };
+        warpedRenderer.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = plainPicture, DecalTexture = halfDecal };
 
         BuildBoard(world);
+        BuildLonePiece(world);
 
         var probe = world.CreateObject("input probe");
         probe.AddComponent<InputProbe>();
@@ -143,7 +152,7 @@ public static class RenderTestScene
 
     private static void BuildBoard(World world)
     {
-        var picture = world.Content.LoadTexture("PuzlleImages/LargeImages/slika2") ?? Bench.BenchScene.Checker(256);
+        var picture = world.Content.LoadTexture("PuzlleImages/LargeImages/slika2") ?? BenchScene.Checker(256);
         picture.Mipmaps = true;
         var atlas = PieceShapes.Atlas(96);
         var codes = new[,] { { "RIIR", "RRUU" }, { "UIRR", "IRRU" } }; // [row, column]: tabs fit sockets
@@ -162,6 +171,18 @@ public static class RenderTestScene
                 var (scale, offset) = PieceShapes.DecalTransform(code, column, row, 2, 2);
                 r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = atlas, DecalTextureScale = scale, DecalTextureOffset = offset };
             }
+    }
+
+    private static void BuildLonePiece(World world)
+    {
+        var picture = BenchScene.Checker(64);
+        var lone = world.CreateObject("lone piece");
+        lone.LocalPosition = new Vector3(LoneCentre, 0);
+        lone.LocalScale = new Vector3(LoneUnit, LoneUnit, 0.1f);
+        var r = lone.AddComponent<MeshRenderer>();
+        r.Mesh = PieceShapes.PieceMesh("IIII", 0, 0, 1, 1);
+        var (scale, offset) = PieceShapes.DecalTransform("IIII", 0, 0, 1, 1);
+        r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = PieceShapes.Atlas(64), DecalTextureScale = scale, DecalTextureOffset = offset };
     }
 
     /// <summary>A square of two triangles with one vertex's uv pulled off the affine map.</summary>

@@ -34,7 +34,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; null (with the reason) when no window can be opened.</summary>
     public static GameWindow? Open(DesktopOptions options, out string? error)
     {
-        error = null;
+        error = DisplayProbe.WhyNoDisplay();
+        if (error != null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -42,7 +43,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(w, h, JigsawApp.Title);
         if (!Raylib.IsWindowReady())
         {
-            error = "the window could not be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")";
+            error = "the window could not be opened (no OpenGL 3.3 on this display?)";
             return null;
         }
         if (options.Window == null)
@@ -164,14 +165,20 @@ public sealed class GameWindow : IDisposable
         return exitCode;
     }
 
+    /// <summary>The game's frame rate, never above the monitor's refresh (60 when the monitor doesn't say).</summary>
     private void ApplyFrameRate(int wanted)
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var fps = wanted > 0 ? wanted : refresh > 0 ? refresh : 60;
-        if (refresh > 0) fps = Math.Min(fps, refresh);
+        var fps = CapFrameRate(wanted, refresh);
         if (fps == _appliedFps) return;
         Raylib.SetTargetFPS(fps);
         _appliedFps = fps;
+    }
+
+    public static int CapFrameRate(int wanted, int monitorRefresh)
+    {
+        var refresh = monitorRefresh > 0 ? monitorRefresh : 60;
+        return wanted > 0 ? Math.Min(wanted, refresh) : refresh;
     }
 
     /// <summary>Reads the finished frame from the back buffer and writes it as a PNG.</summary>

@@ -1,0 +1,114 @@
+namespace Jigsaw.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, () => "/default/data");
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Parse().Options!;
+        Assert.Equal("/default/data", o.Game.DataDir);
+        Assert.Null(o.Window);
+        Assert.False(o.Game.Offline);
+        Assert.Null(o.Game.Language);
+        Assert.Null(o.Game.Play);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.BenchFrames);
+        Assert.False(o.SceneTest);
+    }
+
+    [Fact]
+    public void Every_option_is_read_into_the_game_and_window_options()
+    {
+        var o = Parse("--data-dir", "/tmp/x/../y", "--window", "360x640", "--offline", "--language", "German",
+            "--play", "3", "--pieces", "36", "--style", "square", "--screenshot", "shot.png", "--after", "2.5").Options!;
+        Assert.Equal("/tmp/y", o.Game.DataDir);
+        Assert.Equal((360, 640), o.Window);
+        Assert.True(o.Game.Offline);
+        Assert.Equal("German", o.Game.Language);
+        Assert.Equal(3, o.Game.Play);
+        Assert.Equal(36, o.Game.Pieces);
+        Assert.Equal("square", o.Game.Style);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+        Assert.Equal(2.5, o.ScreenshotAfter);
+    }
+
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var o = Parse("--window=800x600", "--play=0", "--bench-frames=50", "--bench-scene=pieces:1000").Options!;
+        Assert.Equal((800, 600), o.Window);
+        Assert.Equal(0, o.Game.Play);
+        Assert.Equal(50, o.BenchFrames);
+        Assert.Equal(1000, o.BenchPieces);
+    }
+
+    [Fact]
+    public void Screenshot_without_after_waits_one_second()
+    {
+        Assert.Equal(1.0, Parse("--screenshot", "a.png").Options!.ScreenshotAfter);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--pieces", "7", "--help")] // help wins over a bad value
+    public void Help_is_recognised(params string[] args)
+    {
+        Assert.True(Parse(args).Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unknown option '-x'", "-x")]
+    [InlineData("unexpected argument 'picture.jpg'", "picture.jpg")]
+    [InlineData("option '--window' needs a value", "--window")]
+    [InlineData("option '--window': '640' is not WIDTHxHEIGHT", "--window", "640")]
+    [InlineData("option '--window': each side must be 64 to 16384 pixels, not '10x10'", "--window", "10x10")]
+    [InlineData("option '--window': '360x-640' is not WIDTHxHEIGHT", "--window", "360x-640")]
+    [InlineData("option '--play': '-1' is not a picture number", "--play", "-1")]
+    [InlineData("option '--play': 'three' is not a picture number", "--play", "three")]
+    [InlineData("option '--pieces': '7' is not one of 4, 9, 16, 25, 36, 64, 81, 100", "--play", "1", "--pieces", "7")]
+    [InlineData("option '--pieces' needs '--play'", "--pieces", "16")]
+    [InlineData("option '--style': 'round' is not jigsaw or square", "--play", "1", "--style", "round")]
+    [InlineData("option '--style' needs '--play'", "--style", "square")]
+    [InlineData("option '--after' needs '--screenshot'", "--after", "2")]
+    [InlineData("option '--after': 'soon' is not a number of seconds", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("option '--after': '-1' is not a number of seconds", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("option '--bench-frames': '0' is not a frame count", "--bench-frames", "0")]
+    [InlineData("option '--bench-scene': 'tiles:5' is not pieces:N", "--bench-scene", "tiles:5")]
+    [InlineData("option '--language': 'de-DE' is not a language key", "--language", "de-DE")]
+    [InlineData("option '--offline' takes no value", "--offline=yes")]
+    [InlineData("option '--play' is given twice", "--play", "1", "--play", "2")]
+    [InlineData("option '--data-dir' needs a value", "--data-dir", "--offline")]
+    public void Malformed_command_lines_are_refused_naming_the_option(string expected, params string[] args)
+    {
+        var result = Parse(args);
+        Assert.False(result.Ok);
+        Assert.StartsWith(expected, result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/ann", true, "/data/jigsaw-puzzles")]
+    [InlineData("relative/data", "/home/ann", true, "/home/ann/.local/share/jigsaw-puzzles")] // relative XDG paths don't count
+    [InlineData("", "/home/ann", true, "/home/ann/.local/share/jigsaw-puzzles")]
+    [InlineData(null, "/home/ann", true, "/home/ann/.local/share/jigsaw-puzzles")]
+    [InlineData("/data", "/home/ann", false, "/appdata/jigsaw-puzzles")] // elsewhere: the local application data folder
+    public void The_default_data_folder_follows_the_desktop_conventions(string? xdgDataHome, string home, bool xdg, string expected)
+    {
+        var dir = DataDirectory.Default(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home, "/appdata", xdg);
+        Assert.Equal(expected, dir);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, 518, 921)]  // 90 % of the height, 9:16
+    [InlineData(1920, 1080, 547, 972)]
+    [InlineData(800, 1600, 720, 1280)]  // a narrow screen limits the width instead
+    [InlineData(0, 0, 540, 960)]        // unknown monitor
+    public void The_default_window_is_portrait_and_fits_the_screen(int screenW, int screenH, int w, int h)
+    {
+        Assert.Equal((w, h), Window.GameWindow.DefaultSize(screenW, screenH));
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace Jigsaw.Desktop.Tests;
+
+/// <summary>
+/// An X server for the window tests: a private Xvfb (1280 × 1024, 24 bits) when Xvfb is installed,
+/// else the display the tests run on. Without either the window tests are skipped, except under CI,
+/// where the X server is part of the set-up and its absence must fail.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 1024;
+
+    private readonly Process? _xvfb;
+
+    public XServer()
+    {
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            Display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d
+                ? d
+                : throw new InvalidOperationException(UnavailableReason ?? "no X server");
+            OwnServer = false;
+            return;
+        }
+        var info = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // -displayfd 1: Xvfb picks a free display and prints its number once it accepts clients.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+            info.ArgumentList.Add(a);
+        _xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            Kill();
+            throw new InvalidOperationException("Xvfb did not report a display within 20 s");
+        }
+        Display = ":" + line.Result.Trim();
+        OwnServer = true;
+    }
+
+    /// <summary>DISPLAY for the programs under test.</summary>
+    public string Display { get; }
+
+    /// <summary>The tests started this server (its screen is 1280 × 1024).</summary>
+    public bool OwnServer { get; }
+
+    /// <summary>Why no X server can be had, or null when one can.</summary>
+    public static string? UnavailableReason { get; } =
+        FindOnPath("Xvfb") != null || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }
+            ? null
+            : "no X server: Xvfb is not installed and DISPLAY is not set (bash .ci/run installs Xvfb)";
+
+    /// <summary>True under CI (the CI variable set), where window tests never skip.</summary>
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private void Kill()
+    {
+        if (_xvfb == null) return;
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+
+    public void Dispose() => Kill();
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<XServer>
+{
+    public const string Name = "window";
+}
+
+/// <summary>A test that needs an X server: skipped (with the reason) only when none can be had outside CI.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (XServer.UnavailableReason is { } reason && !XServer.InCi) Skip = reason;
+    }
+}
+
+/// <summary>The <see cref="TheoryAttribute"/> form of <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XServer.UnavailableReason is { } reason && !XServer.InCi) Skip = reason;
+    }
+}
