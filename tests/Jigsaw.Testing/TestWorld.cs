@@ -38,7 +38,16 @@ public sealed class TestWorld : IDisposable
     }
 
     /// <summary>The content folder of the repository (shared, read-only).</summary>
-    public static ContentStore SharedContent { get; } = ContentStore.Locate();
+    public static ContentStore SharedContent { get; } = LocateContent();
+
+    /// <summary>The repository's content folder, found from this file's place in the source tree (wherever the build output goes).</summary>
+    private static ContentStore LocateContent([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        var fromSource = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here) ?? ".", "..", "..", "content"));
+        return Directory.Exists(fromSource) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JIGSAW_CONTENT"))
+            ? new ContentStore(fromSource)
+            : ContentStore.Locate();
+    }
 
     /// <summary>A fresh world on the same data folder, as after quitting and starting the game again.</summary>
     public World Restart()

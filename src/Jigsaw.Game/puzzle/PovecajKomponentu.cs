@@ -8,7 +8,7 @@ namespace Jigsaw.Game.Puzzle;
 
 /// <summary>
 /// On the tray's trigger volume: a piece carried out of the tray gets its board size back, moves
-/// 100 units deeper, is nudged away from the screen's left edge if it sits closer to it than half
+/// 100 units deeper, is nudged (with its group) away from the screen's left edge if it sits closer to it than half
 /// its width, and loses its rigid body (it leaves the tray once only).
 /// </summary>
 public sealed class PovecajKomponentu : Component
@@ -34,7 +34,11 @@ public sealed class PovecajKomponentu : Component
         {
             var left = cam.ViewportToWorldPoint(Vector3.Zero).X;
             var size = renderer.WorldBounds.Size;
-            if (o.Position.X < left + size.X / 2) o.Position += new Vector3(size.X / 2, size.Y / 2, 0);
+            // The nudge moves the piece's group, not the piece within it: a piece shifted inside its
+            // group would sit half a piece away from where the group is carried, and a left-column
+            // piece could then never reach its place past the view margin.
+            var carrier = o.Parent ?? o;
+            if (o.Position.X < left + size.X / 2) carrier.Position += new Vector3(size.X / 2, size.Y / 2, 0);
         }
 
         World.Destroy(o.GetComponent<Rigidbody>());

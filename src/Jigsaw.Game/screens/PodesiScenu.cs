@@ -58,7 +58,8 @@ public sealed class PodesiScenu : Component
 
     protected override void Start()
     {
-        if (scene == SceneNames.Game) EOpen = true;
+        // The preview opens closed, and its state says so: a first press of the preview button opens it.
+        if (scene == SceneNames.Game) EOpen = false;
         if (audioObj == null)
         {
             audioObj = World.Find(AudioScript.ObjectName);
