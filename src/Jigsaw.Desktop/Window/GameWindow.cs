@@ -36,7 +36,7 @@ public sealed class GameWindow : IDisposable
     {
         error = DisplayProbe.WhyNoDisplay();
         if (error != null) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         var (w, h) = options.Window ?? (540, 960);
@@ -97,6 +97,7 @@ public sealed class GameWindow : IDisposable
         double drawMs = 0, presentMs = 0;
         var drawTimes = new FrameTimes();
         var presentTimes = new FrameTimes();
+        long uploadsAtStart = 0;
 
         while (!done)
         {
@@ -134,6 +135,7 @@ public sealed class GameWindow : IDisposable
             var now = clock.Elapsed.TotalMilliseconds;
             if (bench != null)
             {
+                if (frameIndex == BenchWarmUpFrames - 1) uploadsAtStart = renderer.Textures.Uploads;
                 if (frameIndex >= BenchWarmUpFrames)
                 {
                     bench.Add(now - frameStart);
@@ -144,7 +146,7 @@ public sealed class GameWindow : IDisposable
                 {
                     Console.WriteLine(bench.Summary(renderer.Stats.Pieces));
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; window {Width}x{Height}"));
+                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring"));
                     done = true;
                 }
             }
