@@ -156,6 +156,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_game_asking_to_quit_ends_the_program()
+    {
+        using var program = DesktopProgram.Start(new[] { "--data-dir", _data.Path, "--scene-test", "--window", "300x500" }, _x.Display);
+        Xdo.WaitForWindow(_x.Display, JigsawTitle, program);
+        WaitForLog("Render test scene built", program);
+        Thread.Sleep(200);
+        for (var i = 0; i < 2; i++)
+        {
+            Xdo.Run(_x.Display, "keydown", "Escape");
+            Thread.Sleep(50);
+            Xdo.Run(_x.Display, "keyup", "Escape");
+            Thread.Sleep(150);
+        }
+        Assert.Equal(0, program.WaitForExit(20));
+        var log = File.ReadAllText(_data.File(DesktopApp.DebugLogName));
+        Assert.Contains("quitting", log);
+        Assert.Contains("Window loop ended", log);
+    }
+
+    [WindowFact]
     public void A_resized_window_is_drawn_at_its_new_size()
     {
         using var program = DesktopProgram.Start(new[]

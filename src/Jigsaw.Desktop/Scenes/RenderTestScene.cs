@@ -77,7 +77,7 @@ public static class RenderTestScene
     public const float LoneUnit = 0.03f;
 
     // Input: a marker appears where the pointer went down (white) and turns green when it goes up;
-    // the back key shows a red square in the top-left corner.
+    // the back key shows a red square in the top-left corner, and a second back key asks to quit.
     public const float MarkerSize = 0.3f;
     public static readonly Color4 MarkerDown = Color4.White;
     public static readonly Color4 MarkerUp = Color4.FromBytes(60, 230, 90);
@@ -259,6 +259,11 @@ public static class RenderTestScene
             }
             if (input.BackWentUp)
             {
+                if (_back.ActiveSelf)
+                {
+                    Log.Write("Input probe: back key released again: quitting");
+                    World.Device.Quit();
+                }
                 _back.SetActive(true);
                 Log.Write("Input probe: back key released");
                 DesktopHost.Current.Toast("Back — назад");
