@@ -12,8 +12,8 @@ namespace Jigsaw.Game.Screens;
 /// <summary>
 /// Builds "02. GalleryPage", for now a picture chooser over the built-in pictures: the camera, a
 /// calm background, the canvas with the header (game title and "Choose a picture"), the picture
-/// tiles, the piece-count row and the style switch, the screen's localizer and the
-/// <see cref="PictureChooser"/> that lays it all out and starts the chosen picture.
+/// tiles, the piece-count row and the style switch, the screen's localizer, the scene controller
+/// and the <see cref="PictureChooser"/> that lays it all out and starts the chosen picture.
 /// The back key does nothing on this screen.
 /// </summary>
 public static class GalleryScene
@@ -91,6 +91,10 @@ public static class GalleryScene
                 new Texts { description = "Square style", textObject = LabelOf(square), xmlIndex = TextId.SquareStyle },
             },
         });
+
+        // The scene controller every screen has: records the gallery as the current place, reads the
+        // sound settings and starts the music.
+        world.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
 
         world.CreateObject("Gallery").AddComponent(new PictureChooser
         {

@@ -85,6 +85,7 @@ public class GalleryChooserTests
         t.Restart();
         chooser = OpenGallery(t);
         Assert.Equal($"Pieces{pieces},{(square ? "StyleSquare" : "StyleJigsaw")}", Chosen(chooser));
+        Assert.Equal("Home", t.World.Prefs.GetString(StoredKeys.Scena)); // the gallery's scene controller ran
 
         // The back key does nothing here.
         t.World.Input.PressBack();
