@@ -115,17 +115,17 @@ public sealed class SolveBoardWindowTests : IDisposable
         using var finished = new Screenshot(shot);
         Assert.Equal((Width, Height), (finished.Width, finished.Height));
         // The finished screen shows the whole picture in the middle: its colours, not the board's frame or tray.
-        var picture = new Screenshot(Path.Combine(AppContext.BaseDirectory, "content", "PuzlleImages", "LargeImages", "slika0.jpg"));
+        using var picture = SkiaSharp.SKBitmap.Decode(Path.Combine(AppContext.BaseDirectory, "content", "PuzlleImages", "LargeImages", "slika0.jpg"));
         var matches = 0;
         for (var i = 1; i <= 4; i++)
             for (var j = 1; j <= 4; j++)
             {
                 var (u, v) = (i / 5.0, j / 5.0);
-                var expected = picture.At((int)(u * picture.Width), (int)(v * picture.Height));
+                var expected = picture.GetPixel((int)(u * picture.Width), (int)(v * picture.Height));
                 var photoSide = 9.2 / (2 * 9.6) * Height;
                 var centreY = Height / 2.0 - 0.6 / (2 * 9.6) * Height;
                 var actual = finished.At((int)(Width / 2.0 + (u - 0.5) * photoSide), (int)(centreY + (v - 0.5) * photoSide));
-                if (Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) < 60) matches++;
+                if (Math.Abs(expected.Red - actual.R) + Math.Abs(expected.Green - actual.G) + Math.Abs(expected.Blue - actual.B) < 60) matches++;
             }
         Assert.True(matches >= 12, $"only {matches} of 16 points of the finished screen match the picture");
     }

@@ -58,6 +58,10 @@ public sealed class WindowTests : IDisposable
         // Texture rows start at the top; v = 0 is the bottom.
         Screenshot.Near(Red, s.AtWorld(FlipCentre + new Vector2(0, FlipSize / 4)), what: "top of the flip texture");
         Screenshot.Near(Blue, s.AtWorld(FlipCentre - new Vector2(0, FlipSize / 4)), what: "bottom of the flip texture");
+        Screenshot.Near(Red, s.AtWorld(FlipCentre + new Vector2(0, FlipSize * 0.06f)), what: "nearest sampling just above the middle");
+
+        // A texture changed (and applied) during the run is uploaded again.
+        Screenshot.Near(ChangedTo, s.AtWorld(ChangingCentre), what: "recoloured texture");
 
         // Far to near: yellow (nearer, made first) covers green where they overlap.
         Screenshot.Near(Yellow, s.AtWorld((FarGreenCentre + NearYellowCentre) / 2), what: "depth overlap");

@@ -27,6 +27,12 @@ public static class RenderTestScene
     public static readonly Color4 Red = Color4.FromBytes(220, 30, 30);
     public static readonly Color4 Blue = Color4.FromBytes(30, 60, 220);
 
+    // Re-upload: this texture starts grey and is recoloured (and applied) 0.2 s into the run.
+    public static readonly Vector2 ChangingCentre = new(0.6f, 4.6f);
+    public const float ChangingSize = 0.6f;
+    public const float ChangeAfter = 0.2f;
+    public static readonly Color4 ChangedTo = Color4.FromBytes(20, 160, 150);
+
     // Depth: the yellow square is nearer (smaller z) than the green one though created first.
     public static readonly Vector2 FarGreenCentre = new(0.2f, 3.5f);
     public static readonly Vector2 NearYellowCentre = new(0.8f, 3.5f);
@@ -98,6 +104,11 @@ public static class RenderTestScene
         flip.SetPixel(0, 0, Red); flip.SetPixel(1, 0, Red);   // row 0 is the top
         flip.SetPixel(0, 1, Blue); flip.SetPixel(1, 1, Blue);
         Sprite(world, "flip", FlipCentre, new Vector2(FlipSize), Color4.White, texture: flip);
+
+        var changing = new Texture2D(4, 4, name: "changing");
+        for (var y = 0; y < 4; y++) for (var x = 0; x < 4; x++) changing.SetPixel(x, y, new Color4(0.5f, 0.5f, 0.5f));
+        Sprite(world, "changing", ChangingCentre, new Vector2(ChangingSize), Color4.White, texture: changing)
+            .AddComponent(new Recolour { Texture = changing });
 
         // Created in this order on purpose: hierarchy order alone would put green on top.
         Sprite(world, "near yellow", NearYellowCentre, new Vector2(DepthSize), Yellow, z: -1);
@@ -205,6 +216,23 @@ public static class RenderTestScene
         s.Texture = texture;
         s.SortingOrder = order;
         return o;
+    }
+
+    /// <summary>Recolours its texture once, <see cref="ChangeAfter"/> seconds in.</summary>
+    public sealed class Recolour : Component
+    {
+        public Texture2D? Texture { get; set; }
+        private bool _done;
+
+        protected override void Update()
+        {
+            if (_done || Texture == null || Time.Elapsed < ChangeAfter) return;
+            for (var y = 0; y < Texture.Height; y++)
+                for (var x = 0; x < Texture.Width; x++)
+                    Texture.SetPixel(x, y, ChangedTo);
+            Texture.Apply();
+            _done = true;
+        }
     }
 
     /// <summary>Clips its descendants to a rectangle of <see cref="Size"/> around its object.</summary>
