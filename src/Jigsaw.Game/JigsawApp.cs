@@ -22,6 +22,7 @@ public static class JigsawApp
         Settings.Podesavanja.World = world;
         world.Device.NetworkReachable = options.Offline ? () => false : Settings.NetworkCheck.AnyInterfaceUp;
         RegisterScenes(world);
+        Host.StateReport.InstallIfAsked(world);
         // The start-up language goes through the host bridge before the first screen fills its texts.
         Host.Komunikacija.Ensure(world).PodesiJezik(Host.LanguageChoice.FromSystem(options));
         if (options.GridWidth is > 0 and var width) Settings.Podesavanja.dimenzija_08 = width;
@@ -59,6 +60,7 @@ public static class JigsawApp
         prefs.SetString(Settings.StoredKeys.Mode,
             style == "square" ? Settings.StoredKeys.ModeValue.Square : Settings.StoredKeys.ModeValue.Jigsaw);
         prefs.Save();
+        Screens.GalleryScene.selectedImageIndex = picture;
         world.Scenes.LoadSceneNow(SceneNames.Game);
     }
 }

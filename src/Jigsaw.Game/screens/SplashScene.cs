@@ -7,6 +7,7 @@ using Jigsaw.Platform;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
 using Jigsaw.Platform.Text;
+using Jigsaw.Platform.Timing;
 
 namespace Jigsaw.Game.Screens;
 
@@ -163,6 +164,9 @@ public static class SplashScene
 public sealed class splashScreen : Component
 #pragma warning restore IDE1006
 {
+    /// <summary>Seconds the splash shows after its layout before the gallery opens.</summary>
+    public const float GalleryDelay = 0.7f;
+
     public GameObject? TopImage;
     public GameObject? GameLogo;
     public TextRenderer? LogoText;
@@ -218,10 +222,8 @@ public sealed class splashScreen : Component
         if (LogoText != null) LogoText.GameObject.LocalPosition = new Vector3(0, LogoTextPosY, 0);
         if (LogoTextShadow != null) LogoTextShadow.GameObject.LocalPosition = new Vector3(ShadowOffset.X, LogoTextPosY + ShadowOffset.Y, 0.01f);
 
-        // The splash stays up for now: the gallery scene opens from here, 0.7 s after the layout
-        // above (yield return new WaitForSeconds(0.7f), then World.Scenes.LoadScene(SceneNames.Gallery)),
-        // as soon as the gallery screen exists.
-        yield break;
+        yield return new WaitForSeconds(GalleryDelay);
+        World.Scenes.LoadScene(SceneNames.Gallery);
     }
 }
 

@@ -50,9 +50,11 @@ public class SplashSceneTests
         // Auto-shrink keeps the title inside its box (to within a pixel).
         Assert.True(title.TextSize.X <= title.Width * 1.01f && title.TextSize.Y <= title.Height * 1.01f, $"{title.TextSize} in {title.Width} x {title.Height}");
 
-        t.RunFor(3);
+        // The gallery opens 0.7 s after the layout, never earlier.
+        t.RunFor(0.65f);
         Assert.Equal(SceneNames.Splash, t.World.Scenes.ActiveSceneName);
-        Assert.False(t.World.Scenes.LoadPending);
+        t.RunFor(0.1f);
+        Assert.Equal(SceneNames.Gallery, t.World.Scenes.ActiveSceneName);
     }
 
     [Fact]

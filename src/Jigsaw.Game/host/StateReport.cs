@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Physics;
+using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.Storage;
+
+namespace Jigsaw.Game.Host;
+
+/// <summary>
+/// For automated play-throughs of the real window: when the environment names a file in
+/// <see cref="EnvironmentVariable"/>, the running game writes there, several times a second, the
+/// scene's name and each unplaced piece's window position and true place in window pixels (origin
+/// top-left, as window tools count). Off unless asked for; it only reads the game.
+/// </summary>
+public sealed class StateReport : Component
+{
+    public const string EnvironmentVariable = "JIGSAW_STATE_FILE";
+    public const float Interval = 0.1f;
+
+    private string _path = "";
+    private float _since = Interval;
+
+    /// <summary>Adds the reporter, kept across scene loads, when the environment asks for it.</summary>
+    public static void InstallIfAsked(World world)
+    {
+        var path = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(path)) return;
+        var o = world.CreateObject("StateReport");
+        world.KeepAcrossLoads(o);
+        o.AddComponent<StateReport>()._path = Path.GetFullPath(path);
+    }
+
+    protected override void LateUpdate()
+    {
+        _since += Time.DeltaTime;
+        if (_since < Interval) return;
+        _since = 0;
+        AtomicFile.WriteAllText(_path, Describe());
+    }
+
+    private string Describe()
+    {
+        var sb = new StringBuilder();
+        var cam = World.MainCamera;
+        sb.Append("{\"scene\":\"").Append(World.Scenes.ActiveSceneName).Append("\",\"frame\":")
+          .Append(World.Time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append(",\"pieces\":[");
+        var board = World.Find(Puzzle.Puzzle.ControllerName)?.GetComponent<Puzzle.Puzzle>();
+        if (board != null && cam != null)
+        {
+            var first = true;
+            foreach (var (name, place) in board.dictionary)
+            {
+                var piece = World.Find(name);
+                if (piece == null) continue;
+                var at = Pixel(cam, piece.Position);
+                var target = Pixel(cam, place);
+                var visible = piece.GetComponent<Renderer>()?.IsVisible ?? false;
+                var movable = piece.GetComponent<BoxCollider>() is { Enabled: true };
+                if (!first) sb.Append(',');
+                first = false;
+                sb.Append(CultureInfo.InvariantCulture,
+                    $"{{\"name\":\"{name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0},\"tx\":{target.X:0.0},\"ty\":{target.Y:0.0},\"visible\":{(visible && movable ? "true" : "false")}}}");
+            }
+        }
+        sb.Append("]}");
+        return sb.ToString();
+    }
+
+    private Vector2 Pixel(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, World.Screen.Height - s.Y);
+    }
+}
