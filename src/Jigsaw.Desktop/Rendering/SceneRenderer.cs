@@ -84,6 +84,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
 
+        // Known state, even after a frame that failed half-way.
+        Raylib.EndShaderMode();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableColorBlend();
         _shader = ShaderState.Default;
         _decalId = 0;
         _clip = -1;

@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
     private SceneRenderer? _renderer;
     private ToastOverlay? _toast;
     private int _appliedFps = -1;
+    private readonly HashSet<string> _drawFaults = new();
 
     private GameWindow(DesktopOptions options) => _options = options;
 
@@ -82,7 +83,7 @@ public sealed class GameWindow : IDisposable
     public int Run(World world, DesktopHostService host)
     {
         var renderer = _renderer!;
-        var bench = _options.BenchFrames is { } n ? new FrameTimes() : null;
+        var bench = _options.BenchFrames != null ? new FrameTimes() : null;
         var benchTotal = _options.BenchFrames ?? 0;
         if (bench != null) Raylib.SetTargetFPS(0);
 
@@ -122,6 +123,11 @@ public sealed class GameWindow : IDisposable
                         exitCode = SaveScreenshot(path) ? 0 : 1;
                         shotTaken = done = true;
                     }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A fault while drawing must not close the game; say it once.
+                    if (_drawFaults.Add(e.GetType().Name + e.Message)) Log.Error("Drawing the frame failed", e);
                 }
                 finally
                 {
