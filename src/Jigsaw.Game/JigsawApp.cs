@@ -22,6 +22,7 @@ public static class JigsawApp
         Settings.Podesavanja.World = world;
         world.Device.NetworkReachable = options.Offline ? () => false : Settings.NetworkCheck.AnyInterfaceUp;
         RegisterScenes(world);
+        Puzzle.PieceAtlas.Prewarm();
         Host.StateReport.InstallIfAsked(world);
         // The start-up language goes through the host bridge before the first screen fills its texts.
         Host.Komunikacija.Ensure(world).PodesiJezik(Host.LanguageChoice.FromSystem(options));

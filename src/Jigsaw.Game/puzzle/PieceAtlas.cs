@@ -54,6 +54,25 @@ public static class PieceAtlas
     /// <summary>The atlas of the square style: its "IIII" cell (0, 0) is a plain square piece; the other cells are empty.</summary>
     public static Texture2D Square => SquareAtlas.Value;
 
+    /// <summary>
+    /// Starts making both atlases on a worker thread (they are plain pixel data, touched by nothing
+    /// else until a board asks for them; a board that asks before they are ready waits for them),
+    /// so the first board doesn't spend its first frame on them.
+    /// </summary>
+    public static void Prewarm() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        try
+        {
+            _ = JigsawAtlas.Value;
+            _ = SquareAtlas.Value;
+        }
+        catch (Exception e)
+        {
+            // The board meets the same failure when it asks, and reports it there.
+            Log.Error("The piece atlas could not be made in advance", e);
+        }
+    });
+
     /// <summary>The atlas for a style.</summary>
     public static Texture2D For(bool squareStyle) => squareStyle ? Square : Jigsaw;
 
