@@ -40,7 +40,7 @@ public class BoardBenchmarks
     private void MakeWorld()
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "jigsaw-bench-" + Guid.NewGuid().ToString("N"));
-        var content = ContentStore.Locate();
+        var content = LocateContent();
         _world = new World(new WorldServices(PreferenceStore.InMemory(), new DataFolder(_dataDir), content));
         Podesavanja.World = _world;
         Podesavanja.dimenzija_08 = GridWidth;
@@ -70,6 +70,15 @@ public class BoardBenchmarks
     /// <summary>One frame of a standing board with nothing touched (all steps, triggers, layout).</summary>
     [Benchmark]
     public void SteadyFrame() => _world.Tick(1 / 60f);
+
+    /// <summary>The repository's content folder, found from this file's place in the source tree (JIGSAW_CONTENT wins).</summary>
+    private static ContentStore LocateContent([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        var fromSource = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here) ?? ".", "..", "..", "content"));
+        return Directory.Exists(fromSource) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JIGSAW_CONTENT"))
+            ? new ContentStore(fromSource)
+            : ContentStore.Locate();
+    }
 
     private int BuildOnce()
     {
