@@ -32,7 +32,8 @@ public sealed class XServer : IDisposable
             RedirectStandardError = true,
         };
         // -displayfd 1: Xvfb picks a free display and prints its number once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+        // -noreset: don't reset when the last client leaves (a program starting then could be refused).
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(a);
         _xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         _xvfb.ErrorDataReceived += (_, _) => { };

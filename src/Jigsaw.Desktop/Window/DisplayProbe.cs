@@ -4,10 +4,14 @@ namespace Jigsaw.Desktop.Window;
 
 /// <summary>
 /// Checks that an X display can be opened before raylib tries: raylib's window start-up crashes
-/// when the display is missing instead of failing.
+/// when the display is missing instead of failing. The probe's connection stays open until the
+/// window is up (<see cref="Release"/>): an X server resets when its last client leaves (Xvfb does),
+/// and would refuse the window's connection while it resets.
 /// </summary>
 public static class DisplayProbe
 {
+    private static IntPtr _held;
+
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
@@ -24,12 +28,21 @@ public static class DisplayProbe
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"the display '{name}' can't be opened";
-            XCloseDisplay(display);
+            Release();
+            _held = display;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library (libX11.so.6) is not installed";
         }
+    }
+
+    /// <summary>Closes the probe's connection (once the window has its own).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 }

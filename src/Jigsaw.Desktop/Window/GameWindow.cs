@@ -42,6 +42,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         var (w, h) = options.Window ?? (540, 960);
         Raylib.InitWindow(w, h, JigsawApp.Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no OpenGL 3.3 on this display?)";
