@@ -166,8 +166,23 @@ public sealed class World
     /// <summary>Depth-first over all objects in hierarchy order.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
-        foreach (var r in _roots.ToList())
-            foreach (var o in r.SelfAndDescendants()) yield return o;
+        // An explicit stack rather than nested iterators: finding by name walks every object, and
+        // one enumerator per object made each search allocate in proportion to the scene.
+        var stack = new Stack<(GameObject Parent, int Next)>();
+        foreach (var root in _roots.ToArray())
+        {
+            yield return root;
+            stack.Push((root, 0));
+            while (stack.Count > 0)
+            {
+                var (parent, next) = stack.Pop();
+                if (next >= parent.ChildCount) continue;
+                stack.Push((parent, next + 1));
+                var child = parent.GetChild(next);
+                yield return child;
+                stack.Push((child, 0));
+            }
+        }
     }
 
     /// <summary>The first active object with this name, or null.</summary>

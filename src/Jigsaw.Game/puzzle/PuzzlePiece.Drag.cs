@@ -80,7 +80,7 @@ public sealed partial class PuzzlePiece
     }
 
     private bool IsUnderPointer() =>
-        PointerHit.Current(World)?.GameObject == GameObject;
+        PointerHit.Hover(World)?.GameObject == GameObject;
 
     // ---- pick-up ----
 
@@ -215,8 +215,8 @@ public sealed partial class PuzzlePiece
 
     private void RunJoinSearch()
     {
-        var own = OwnRecord();
-        FindNeighbours(own);
+        var board = BoardSnapshot.Take();
+        FindNeighbours(OwnRecord(), board);
         if (SnapListOK.Count == 0 && GameObject.Parent is { } group)
         {
             var others = group.Children.Where(c => c != GameObject)
@@ -224,7 +224,7 @@ public sealed partial class PuzzlePiece
             foreach (var index in others)
             {
                 if (!Puzzle.AllPuzzlePieces.TryGetValue(index, out var member)) continue;
-                FindNeighbours(member);
+                FindNeighbours(member, board);
                 if (SnapListOK.Count > 0) break;
             }
         }
@@ -244,20 +244,47 @@ public sealed partial class PuzzlePiece
 
     private PuzzlePieceData? OwnRecord() => Puzzle.AllPuzzlePieces.TryGetValue(redniBroj, out var r) ? r : null;
 
+    /// <summary>
+    /// Every piece's record, board position and group, read once per search: the search around each
+    /// member of a large group then compares numbers instead of walking the scene graph again.
+    /// </summary>
+    private sealed class BoardSnapshot
+    {
+        public PuzzlePieceData?[] Records = Array.Empty<PuzzlePieceData?>();
+        public Vector2[] Positions = Array.Empty<Vector2>();
+        public GameObject?[] Groups = Array.Empty<GameObject?>();
+
+        public static BoardSnapshot Take()
+        {
+            var n = Math.Max(0, Puzzle.ukupanBrKom);
+            var s = new BoardSnapshot { Records = new PuzzlePieceData?[n], Positions = new Vector2[n], Groups = new GameObject?[n] };
+            for (var i = 0; i < n; i++)
+            {
+                if (!Puzzle.AllPuzzlePieces.TryGetValue(i, out var record)) continue;
+                var p = record.TrenutnaPozicija;
+                s.Records[i] = record;
+                s.Positions[i] = new Vector2(p.X, p.Y);
+                s.Groups[i] = record.komadic.Parent;
+            }
+            return s;
+        }
+    }
+
     /// <summary>Collects the pieces of other groups near <paramref name="centre"/>, then the true neighbours among them.</summary>
-    private void FindNeighbours(PuzzlePieceData? centre)
+    private void FindNeighbours(PuzzlePieceData? centre, BoardSnapshot board)
     {
         SnapList.Clear();
         SnapListOK.Clear();
         if (centre == null) return;
         var here = centre.TrenutnaPozicija;
+        var at = new Vector2(here.X, here.Y);
         var group = centre.komadic.Parent;
-        for (var i = 0; i < Puzzle.ukupanBrKom; i++)
+        var reach = najbliza * najbliza;
+        var positions = board.Positions;
+        for (var i = 0; i < positions.Length; i++)
         {
-            if (i == centre.redniBroj || !Puzzle.AllPuzzlePieces.TryGetValue(i, out var other)) continue;
-            var there = other.TrenutnaPozicija;
-            var distance = Vector2.Distance(new Vector2(here.X, here.Y), new Vector2(there.X, there.Y));
-            if (distance < najbliza && other.komadic.Parent != group) SnapList.Add(other);
+            if (Vector2.DistanceSquared(at, positions[i]) >= reach || i == centre.redniBroj) continue;
+            if (board.Records[i] is { } other && board.Groups[i] != group) SnapList.Add(other);
         }
         IspitajMogucnostSpajanja(centre);
     }

@@ -10,10 +10,11 @@ namespace Jigsaw.Game.Screens;
 public sealed class ButtonRowLayout : Component
 {
     public GameObject[] buttons = Array.Empty<GameObject>();
+    private BoardLayout? _layout;
 
     protected override void LateUpdate()
     {
-        var layout = World.FindComponent<BoardLayout>();
+        var layout = _layout ??= World.FindComponent<BoardLayout>();
         if (layout == null || buttons.Length == 0) return;
         var bar = layout.ButtonBarRect;
         var pitch = bar.Size.X / buttons.Length;
@@ -32,10 +33,12 @@ public sealed class ButtonRowLayout : Component
 /// <summary>Keeps the preview picture over the solved picture's place, showing the board's picture.</summary>
 public sealed class PreviewFollowsBoard : Component
 {
+    private GameObject? _guide;
+
     protected override void LateUpdate()
     {
         var sprite = GetComponent<SpriteRenderer>();
-        var guide = World.Find("slika_pozadina");
+        var guide = _guide ??= World.Find("slika_pozadina");
         if (sprite == null || guide == null) return;
         sprite.Texture = Puzzle.Puzzle.IMG;
         var size = guide.LossyScale;

@@ -112,13 +112,31 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) _world.Guard(c, c.Update);
+            if (c.Started && c.IsActiveAndEnabled) Step(c, late: false);
     }
 
     public void RunLateUpdates()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) _world.Guard(c, c.LateUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Step(c, late: true);
+    }
+
+    /// <summary>One per-frame step, called directly: a delegate per component per frame would make every frame allocate.</summary>
+    private void Step(Component c, bool late)
+    {
+        if (_world.Errors == ErrorPolicy.Rethrow)
+        {
+            if (late) c.LateUpdate(); else c.Update();
+            return;
+        }
+        try
+        {
+            if (late) c.LateUpdate(); else c.Update();
+        }
+        catch (Exception e)
+        {
+            _world.ReportError(c, e);
+        }
     }
 
     public IEnumerable<T> AllActive<T>() where T : class
