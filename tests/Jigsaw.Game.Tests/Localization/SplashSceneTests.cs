@@ -36,7 +36,7 @@ public class SplashSceneTests
     }
 
     [Fact]
-    public void The_splash_shows_the_title_in_the_round_font_and_stays_up()
+    public void The_splash_shows_the_title_in_the_round_font_then_opens_the_gallery_after_0_7_s()
     {
         using var t = Start(540, 960, "Arabic");
         var camera = t.World.MainCamera!;
