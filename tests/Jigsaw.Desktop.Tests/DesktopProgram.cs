@@ -27,7 +27,7 @@ public sealed class DesktopProgram : IDisposable
     public string Stderr { get { lock (_err) return _err.ToString(); } }
 
     /// <summary>Starts the program with <paramref name="args"/>; <paramref name="display"/> null: no X display at all.</summary>
-    public static DesktopProgram Start(IEnumerable<string> args, string? display)
+    public static DesktopProgram Start(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
@@ -39,6 +39,7 @@ public sealed class DesktopProgram : IDisposable
         };
         info.ArgumentList.Add(Dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         if (display != null) info.Environment["DISPLAY"] = display;
         else info.Environment.Remove("DISPLAY");
         return new DesktopProgram(Process.Start(info) ?? throw new InvalidOperationException("the program did not start"));

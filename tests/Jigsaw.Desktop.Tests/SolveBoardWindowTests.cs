@@ -58,20 +58,11 @@ public sealed class SolveBoardWindowTests : IDisposable
     {
         var report = _data.File("state.json");
         var shot = _data.File("finished.png");
-        Environment.SetEnvironmentVariable(StateReport.EnvironmentVariable, report);
-        DesktopProgram program;
-        try
+        var program = DesktopProgram.Start(new[]
         {
-            program = DesktopProgram.Start(new[]
-            {
-                "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--play", "0", "--pieces", "4",
-                "--screenshot", shot, "--after", "25",
-            }, _x.Display);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(StateReport.EnvironmentVariable, null);
-        }
+            "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--play", "0", "--pieces", "4",
+            "--screenshot", shot, "--after", "25",
+        }, _x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = report });
         using var _ = program;
         var window = Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program);
         var state = WaitFor(report, s => s.Pieces.Count == 4 && s.Pieces.Any(p => p.Visible), program);
