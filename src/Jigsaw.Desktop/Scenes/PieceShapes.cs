@@ -16,18 +16,8 @@ public static class PieceShapes
     public const float TabOffset = 2.5f;
     public const float TabRadius = 4f;
 
-    /// <summary>Edge code of each atlas cell, rows from the top, columns from the left.</summary>
-    public static readonly string[,] AtlasCodes =
-    {
-        { "IIII", "UUUU", "RIIR", "RRII", "IIRR", "IRRI", "IIUU", "IUIU" },
-        { "IUII", "IIUI", "RUIR", "RRIU", "UIRR", "URRI", "UIIU", "UIUI" },
-        { "IIIU", "UIII", "RIUR", "RRUI", "IURR", "IRRU", "IUUI", "IUUU" },
-        { "UUIU", "UIUU", "RUUR", "RRUU", "UURR", "URRU", "UUII", "UUUI" },
-        { "RIII", "RIIU", "RUII", "RUIU", "RIUI", "RIUU", "RUUI", "RUUU" },
-        { "IIRI", "IIRU", "IURI", "IURU", "UIRI", "UIRU", "UURI", "UURU" },
-        { "IRII", "URII", "IRUI", "URUI", "IRIU", "URIU", "IRUU", "URUU" },
-        { "IIIR", "UIIR", "IIUR", "UIUR", "IUIR", "UUIR", "IUUR", "UUUR" },
-    };
+    /// <summary>Edge code of each atlas cell, rows from the top, columns from the left: the game's own table.</summary>
+    public static string[,] AtlasCodes => Jigsaw.Game.Puzzle.Puzzle.AtlasKodovi;
 
     /// <summary>The atlas cell (column, row from the top) of an edge code.</summary>
     public static (int Column, int Row) CellOf(string code)

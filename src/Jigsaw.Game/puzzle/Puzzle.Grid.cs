@@ -48,7 +48,7 @@ public sealed partial class Puzzle : Component
     public Dictionary<string, (float column, float row)> mapaKomadica = new();
 
     /// <summary>The atlas: the edge code of each cell, [row, column].</summary>
-    private static readonly string[,] AtlasKodovi =
+    public static readonly string[,] AtlasKodovi =
     {
         { "IIII", "UUUU", "RIIR", "RRII", "IIRR", "IRRI", "IIUU", "IUIU" },
         { "IUII", "IIUI", "RUIR", "RRIU", "UIRR", "URRI", "UIIU", "UIUI" },
