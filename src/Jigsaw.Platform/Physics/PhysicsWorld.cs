@@ -62,28 +62,54 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void StepTriggers()
     {
-        var triggers = _world.Lifecycle.AllActive<Collider>().Where(c => c.IsTrigger).ToList();
-        if (triggers.Count == 0) { _inside.Clear(); return; }
-        var bodies = _world.Lifecycle.AllActive<Collider>()
-            .Where(c => !c.IsTrigger && c.GameObject.GetComponentInParent<Rigidbody>() is { IsDestroyed: false })
-            .ToHashSet();
+        // Runs every frame over every body: the lists and sets are kept between frames so the
+        // check doesn't allocate in proportion to the board.
+        _triggers.Clear();
+        _bodies.Clear();
+        foreach (var c in _world.Lifecycle.AllActive<Collider>())
+        {
+            if (c.IsTrigger) _triggers.Add(c);
+            else if (c.GameObject.GetComponentInParent<Rigidbody>() is { IsDestroyed: false }) _bodies.Add(c);
+        }
+        if (_triggers.Count == 0)
+        {
+            _inside.Clear();
+            return;
+        }
 
-        foreach (var stale in _inside.Keys.Where(t => !triggers.Contains(t)).ToList()) _inside.Remove(stale);
+        _stale.Clear();
+        foreach (var t in _inside.Keys)
+            if (!_triggers.Contains(t)) _stale.Add(t);
+        foreach (var t in _stale) _inside.Remove(t);
 
-        foreach (var trigger in triggers)
+        _bodyBounds.Clear();
+        foreach (var b in _bodies) _bodyBounds.Add((b, b.WorldBounds));
+
+        foreach (var trigger in _triggers)
         {
             var bounds = trigger.WorldBounds;
-            var now = new HashSet<Collider>(bodies.Where(b => b.WorldBounds.Intersects(bounds)));
-            if (_inside.TryGetValue(trigger, out var before))
-            {
-                foreach (var left in before)
-                {
-                    if (now.Contains(left) || !bodies.Contains(left)) continue;
-                    foreach (var c in trigger.GameObject.Components.ToList())
-                        if (!c.IsDestroyed && c.IsActiveAndEnabled) _world.Guard(c, () => c.OnTriggerExit(left));
-                }
-            }
-            _inside[trigger] = now;
+            if (!_inside.TryGetValue(trigger, out var before)) _inside[trigger] = before = new HashSet<Collider>();
+            _now.Clear();
+            foreach (var (body, bodyBounds) in _bodyBounds)
+                if (bodyBounds.Intersects(bounds)) _now.Add(body);
+
+            _left.Clear();
+            foreach (var body in before)
+                if (!_now.Contains(body) && _bodies.Contains(body)) _left.Add(body);
+
+            before.Clear();
+            before.UnionWith(_now);
+
+            foreach (var left in _left)
+                foreach (var c in trigger.GameObject.Components.ToList())
+                    if (!c.IsDestroyed && c.IsActiveAndEnabled) _world.Guard(c, () => c.OnTriggerExit(left));
         }
     }
+
+    private readonly List<Collider> _triggers = new();
+    private readonly HashSet<Collider> _bodies = new();
+    private readonly List<Collider> _stale = new();
+    private readonly List<(Collider Body, Bounds Bounds)> _bodyBounds = new();
+    private readonly HashSet<Collider> _now = new();
+    private readonly List<Collider> _left = new();
 }
