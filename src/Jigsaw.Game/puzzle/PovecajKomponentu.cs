@@ -26,7 +26,11 @@ public sealed class PovecajKomponentu : Component
         if (board == null) return;
 
         o.LocalScale = new Vector3(board.Sx, board.Sy, o.LocalScale.Z);
-        o.Position += new Vector3(0, 0, DepthStep);
+        // Depth and nudge move the piece's group, not the piece within it: a piece pushed back
+        // inside its group would be carried behind the pieces already fixed on the board, and one
+        // shifted sideways would sit half a piece away from where its group is carried.
+        var carrier = o.Parent ?? o;
+        carrier.Position += new Vector3(0, 0, DepthStep);
 
         var cam = World.MainCamera;
         var renderer = o.GetComponent<Renderer>();
@@ -34,10 +38,6 @@ public sealed class PovecajKomponentu : Component
         {
             var left = cam.ViewportToWorldPoint(Vector3.Zero).X;
             var size = renderer.WorldBounds.Size;
-            // The nudge moves the piece's group, not the piece within it: a piece shifted inside its
-            // group would sit half a piece away from where the group is carried, and a left-column
-            // piece could then never reach its place past the view margin.
-            var carrier = o.Parent ?? o;
             if (o.Position.X < left + size.X / 2) carrier.Position += new Vector3(size.X / 2, size.Y / 2, 0);
         }
 

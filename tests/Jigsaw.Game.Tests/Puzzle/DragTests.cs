@@ -39,6 +39,28 @@ public class DragTests
     }
 
     [Fact]
+    public void A_carried_piece_is_drawn_in_front_of_the_pieces_already_placed()
+    {
+        using var screen = Open(level: 3);
+        var player = new Player(screen);
+        var placed = screen.Pieces[5];
+        player.Place(placed);
+        var carried = screen.Pieces[6];
+        player.Tap(screen.ScreenOf(carried.Position));
+        player.Settle();
+
+        screen.World.Input.Press(screen.ScreenOf(carried.Position));
+        screen.Test.Frames(1);
+        screen.World.Input.MoveTo(screen.ScreenOf(placed.Position));
+        screen.Test.Frames(2);
+
+        // Smaller depth is drawn in front.
+        Assert.True(carried.Position.Z < placed.Position.Z, $"carried at z {carried.Position.Z}, placed at z {placed.Position.Z}");
+        screen.World.Input.Release();
+        screen.Test.Frames(1);
+    }
+
+    [Fact]
     public void The_drag_stops_at_the_view_margin_and_follows_again_when_the_pointer_comes_back()
     {
         using var screen = Open(level: 3);
