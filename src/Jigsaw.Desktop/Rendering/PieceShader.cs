@@ -43,8 +43,9 @@ public sealed class PieceShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 m = texture(texture0, mainUv) * tint;
             vec4 d = texture(decalTexture, decalUv);
+            if (d.a <= 0.0) discard; // outside the piece's shape: no picture lookup, nothing drawn
+            vec4 m = texture(texture0, mainUv) * tint;
             vec3 rgb = m.rgb + (1.0 - m.rgb) * 0.55 * d.r;
             rgb *= 1.0 - 0.75 * d.g;
             finalColor = vec4(rgb, d.a * tint.a);
