@@ -42,7 +42,7 @@ public static class CommandLine
     public const int MaxWindowSide = 16384;
     public const int MaxBenchPieces = 20000;
 
-    public static readonly int[] PieceCounts = { 4, 9, 16, 25, 36, 64, 81, 100 };
+    public static IReadOnlyList<int> PieceCounts => Jigsaw.Game.JigsawApp.PieceCounts;
 
     public const string Usage = """
         Usage: Jigsaw.Desktop [options]
@@ -150,7 +150,7 @@ public static class CommandLine
         int? pieces = null;
         if (values.TryGetValue("--pieces", out var pcs))
         {
-            if (!TryParseInt(pcs, out var n) || Array.IndexOf(PieceCounts, n) < 0)
+            if (!TryParseInt(pcs, out var n) || !PieceCounts.Contains(n))
                 return Fail($"option '--pieces': '{pcs}' is not one of {string.Join(", ", PieceCounts)}");
             if (play == null) return Fail("option '--pieces' needs '--play'");
             pieces = n;

@@ -35,18 +35,15 @@ public static class JigsawApp
         world.Scenes.LoadSceneNow(SceneNames.Splash);
     }
 
+    /// <summary>The piece counts offered, by level (level 1 is the first): the counts of a square picture.</summary>
+    public static readonly IReadOnlyList<int> PieceCounts = new[] { 4, 9, 16, 25, 36, 64, 81, 100 };
+
     /// <summary>The level of a piece count (4 → 1 … 100 → 8); other counts play 16 pieces.</summary>
-    public static int LevelOfPieces(int? pieces) => pieces switch
+    public static int LevelOfPieces(int? pieces)
     {
-        4 => 1,
-        9 => 2,
-        25 => 4,
-        36 => 5,
-        64 => 6,
-        81 => 7,
-        100 => 8,
-        _ => 3,
-    };
+        var index = pieces is { } n ? PieceCounts.ToList().IndexOf(n) : -1;
+        return index >= 0 ? index + 1 : 3;
+    }
 
     /// <summary>
     /// Stores what the start menu would store for picture <paramref name="picture"/> and opens the

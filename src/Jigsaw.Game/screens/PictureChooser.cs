@@ -20,7 +20,7 @@ namespace Jigsaw.Game.Screens;
 public sealed class PictureChooser : Component
 {
     /// <summary>The piece counts offered; level n (1 … 8) is count n − 1 here.</summary>
-    public static readonly IReadOnlyList<int> PieceCounts = new[] { 4, 9, 16, 25, 36, 64, 81, 100 };
+    public static IReadOnlyList<int> PieceCounts => JigsawApp.PieceCounts;
 
     public const int PictureCount = 6;
 
