@@ -142,6 +142,8 @@ public sealed class WindowTests : IDisposable
         Thread.Sleep(50);
         Xdo.Run(_x.Display, "click", "4"); // wheel away from the user
         Thread.Sleep(50);
+        Xdo.Run(_x.Display, "windowfocus", "--sync", id);
+        Thread.Sleep(50);
         Xdo.Run(_x.Display, "keydown", "Escape");
         Thread.Sleep(50);
         Xdo.Run(_x.Display, "keyup", "Escape");
@@ -163,9 +165,12 @@ public sealed class WindowTests : IDisposable
     public void The_game_asking_to_quit_ends_the_program()
     {
         using var program = DesktopProgram.Start(new[] { "--data-dir", _data.Path, "--scene-test", "--window", "300x500" }, _x.Display);
-        Xdo.WaitForWindow(_x.Display, JigsawTitle, program);
+        var id = Xdo.WaitForWindow(_x.Display, JigsawTitle, program);
         WaitForLog("Render test scene built", program);
         Thread.Sleep(200);
+        // Keys go to the focused window: give it the focus first (a busy machine may not have yet).
+        Xdo.Run(_x.Display, "windowfocus", "--sync", id);
+        Thread.Sleep(50);
         for (var i = 0; i < 2; i++)
         {
             Xdo.Run(_x.Display, "keydown", "Escape");
