@@ -7,7 +7,8 @@ namespace Jigsaw.Desktop.Window;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the world's pointer between frames: the left button is
-/// the primary pointer, the wheel scrolls, Escape is the back key. Raylib's window has its origin at
+/// the primary pointer, the wheel scrolls, Escape is the back key, and the keys of <see cref="Key"/> are passed on
+/// (held keys repeat as the window repeats them). Raylib's window has its origin at
 /// the top-left; the game's screen has it at the bottom-left.
 /// </summary>
 public sealed class InputMapper
@@ -34,7 +35,19 @@ public sealed class InputMapper
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
         if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.ReleaseBack();
+
+        foreach (var (raylibKey, key) in Keys)
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
     }
+
+    /// <summary>The window's keys the game reads, with their names in the game.</summary>
+    private static readonly (KeyboardKey, Key)[] Keys =
+    {
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.P, Key.P),
+    };
 
     /// <summary>Shows the pointer shape the game asked for in the frame just run.</summary>
     public void ApplyCursor(CursorShape wanted)

@@ -8,7 +8,7 @@ namespace Jigsaw.Platform.Input;
 /// A window backend or a test feeds events between frames; <see cref="Latch"/> turns them into the
 /// frame's state at the start of each frame, so a press and release within one frame are both seen.
 /// </summary>
-public sealed class PointerInput
+public sealed partial class PointerInput
 {
     private readonly Queue<Action> _pending = new();
     private bool _pressSeen, _releaseSeen, _backPressSeen, _backReleaseSeen;
@@ -70,5 +70,6 @@ public sealed class PointerInput
         WheelDelta = _wheelAccumulated;
         _pressSeen = _releaseSeen = _backPressSeen = _backReleaseSeen = false;
         _wheelAccumulated = 0;
+        LatchKeys();
     }
 }
