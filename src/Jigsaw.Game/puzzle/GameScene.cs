@@ -177,7 +177,7 @@ public static class GameScene
 
     private static GameObject BuildErrorPanel(World world)
     {
-        var panel = world.CreateObject("PictureError");
+        var panel = world.CreateObject(PictureErrorScreen.ObjectName);
         panel.SetActive(false);
         var screen = panel.AddComponent<PictureErrorScreen>();
 

@@ -7,10 +7,13 @@ namespace Jigsaw.Game.Puzzle;
 
 /// <summary>
 /// Shown on the game screen in place of the board when the picture can't be opened: the message
-/// and a button back to the gallery; the back key (Escape) goes back too.
+/// and a button back to the gallery. The back key (Escape) goes back too, through the scene
+/// controller's one back-key handler.
 /// </summary>
 public sealed class PictureErrorScreen : Component
 {
+    public const string ObjectName = "PictureError";
+
     /// <summary>The message's text renderer.</summary>
     public TextRenderer? poruka;
 
@@ -30,11 +33,6 @@ public sealed class PictureErrorScreen : Component
     {
         if (poruka != null) poruka.Text = message;
         if (natpisDugmeta != null) natpisDugmeta.Text = back;
-    }
-
-    protected override void Update()
-    {
-        if (Input.BackWentUp) NazadUGaleriju();
     }
 
     /// <summary>Loads the gallery.</summary>

@@ -24,6 +24,10 @@ public sealed partial class Puzzle
     public Vector3 skalePiece;
     public Vector3 skalePiece2;
 
+    // Where the two pulsing pieces rest inside their groups: a pulse cut short puts them back there.
+    private Vector3 _restInGroup1;
+    private Vector3 _restInGroup2;
+
     /// <summary>Starts the hint unless the pulse or the arrangement glide is running.</summary>
     public void SetHelp()
     {
@@ -98,6 +102,8 @@ public sealed partial class Puzzle
         rbPom2 = partner;
         posPiece = rbPom1.Position;
         posPiece2 = rbPom2.Position;
+        _restInGroup1 = rbPom1.LocalPosition;
+        _restInGroup2 = rbPom2.LocalPosition;
         tPomoc = 0;
         bPomoc = true;
     }
@@ -111,6 +117,12 @@ public sealed partial class Puzzle
         {
             bPomoc = false;
             tPomoc = 0;
+            return;
+        }
+        // The pulse writes world positions: it must never hold a piece the player has picked up.
+        if (IsCarried(rbPom1) || IsCarried(rbPom2))
+        {
+            EndPulseAtRest();
             return;
         }
         var t = tPomoc + World.Time.DeltaTime;
@@ -149,6 +161,32 @@ public sealed partial class Puzzle
             tPomoc = 0;
             bPomoc = false;
         }
+    }
+
+    private static bool IsCarried(GameObject piece)
+    {
+        var group = piece.Parent;
+        if (group == null) return piece.GetComponent<PuzzlePiece>() is { bStartDrag: true };
+        foreach (var member in group.Children)
+            if (member.GetComponent<PuzzlePiece>() is { bStartDrag: true }) return true;
+        return false;
+    }
+
+    /// <summary>Ends the pulse early: both pieces back at their size and their place in their groups.</summary>
+    private void EndPulseAtRest()
+    {
+        if (rbPom1 != null)
+        {
+            rbPom1.LocalPosition = _restInGroup1;
+            rbPom1.LocalScale = skalePiece;
+        }
+        if (rbPom2 != null)
+        {
+            rbPom2.LocalPosition = _restInGroup2;
+            rbPom2.LocalScale = skalePiece;
+        }
+        tPomoc = 0;
+        bPomoc = false;
     }
 
     /// <summary>One frame of the glide that follows a shuffle, while the tray is still hidden.</summary>

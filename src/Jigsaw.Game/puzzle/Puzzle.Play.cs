@@ -1,14 +1,10 @@
-using System.Collections;
 using System.Numerics;
-using Jigsaw.Game.Host;
 using Jigsaw.Game.Screens;
-using Jigsaw.Game.Settings;
 using Jigsaw.Platform.Audio;
 using Jigsaw.Platform.Diagnostics;
 using Jigsaw.Platform.Physics;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
-using Jigsaw.Platform.Timing;
 
 namespace Jigsaw.Game.Puzzle;
 
@@ -33,6 +29,12 @@ public sealed partial class Puzzle
     /// <summary>Current lift depth; keeps falling across boards within one run.</summary>
     public static float maxVisinaKomadica = -1.2f;
 
+    /// <summary>
+    /// Sorting order of the pieces that have left the tray and are not fixed: drawn in front of the
+    /// fixed pieces (order 0) whatever their depth.
+    /// </summary>
+    public const int LooseOrder = 1;
+
     /// <summary>Distance from the true place below which a released piece is fixed.</summary>
     public const float PlacementRadius = 0.5f;
 
@@ -40,10 +42,8 @@ public sealed partial class Puzzle
     public string imeDela = " ";
     public Vector3 value;
     public Vector3 pom1;
-    public Vector3 mousePocPos;
     public int cornerCounter;
     public int sideCounter;
-    public bool bKraj;
 
     /// <summary>Board controller step: runs before every piece's step (see <see cref="ExecutionOrder"/>).</summary>
     protected override void Update()
@@ -60,8 +60,6 @@ public sealed partial class Puzzle
         var input = World.Input;
         if (input.WentDown)
         {
-            clickedOn = " ";
-            mousePocPos = new Vector3(input.Position, 0);
             clickedOn = PointerHit.Current(World)?.GameObject.Name ?? " ";
         }
         if (input.WentUp)
@@ -106,6 +104,7 @@ public sealed partial class Puzzle
                 if (!dictionary.TryGetValue(member.Name, out var place)) continue;
                 member.Position = new Vector3(place.X, place.Y, 0);
                 if (member.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+                if (member.GetComponent<Renderer>() is { } look) look.SortingOrder = 0;
                 dictionary.Remove(member.Name);
             }
 
@@ -146,11 +145,14 @@ public sealed partial class Puzzle
                 ScreenController.instanca?.ShowAllPieces();
                 scene.edgesActive = true;
                 scene.cornersActive = false;
-                ShowHiddenPieces();
             }
         }
     }
 
+    /// <summary>
+    /// Counts the border members of a fixed group; the edge filter ends with the last border piece,
+    /// whatever the board's shape (a board of c × r pieces has 2c + 2r − 4 of them).
+    /// </summary>
     private void CountBorders(List<GameObject> members)
     {
         foreach (var member in members)
@@ -158,26 +160,13 @@ public sealed partial class Puzzle
             if (!saStrane.Contains(member.Name)) continue;
             sideCounter++;
             var scene = PodesiScenu.instanca;
-            if (sideCounter == 4 * brojKomX - 4 && scene is { edgesActive: true })
+            if (sideCounter == saStrane.Count && scene is { edgesActive: true })
             {
                 ScreenController.instanca?.DisableEdgesButton();
                 ScreenController.instanca?.DisableCornersButton();
                 ScreenController.instanca?.ShowAllPieces();
                 scene.cornersActive = true;
                 scene.edgesActive = false;
-                ShowHiddenPieces();
-            }
-        }
-    }
-
-    private void ShowHiddenPieces()
-    {
-        foreach (var p in World.FindGameObjectsWithTag(PieceTag))
-        {
-            if (p.GetComponent<Renderer>() is { Enabled: false } r)
-            {
-                r.Enabled = true;
-                if (p.GetComponent<BoxCollider>() is { } box) box.Enabled = true;
             }
         }
     }
@@ -200,51 +189,5 @@ public sealed partial class Puzzle
         World.KeepAcrossLoads(runner);
         var end = runner.AddComponent<BoardEndRoutine>();
         end.Begin(this);
-        bKraj = false;
-    }
-}
-
-/// <summary>
-/// The end of a solved board: the win sound at once, then (1.4 s later, whatever scene is showing)
-/// the saved game cleared and the solved picture logged. Removes itself when done.
-/// </summary>
-public sealed class BoardEndRoutine : Component
-{
-    public const float Delay = 1.4f;
-
-    public int PictureIndex { get; private set; }
-
-    internal void Begin(Puzzle board)
-    {
-        PictureIndex = GalleryScene.selectedImageIndex;
-        var effect = World.Prefs.GetString(StoredKeys.Effect, "ON");
-        var source = GameObject.AddComponent<AudioSource>();
-        source.Clip = board.winSound?.Clip ?? Platform.Audio.AudioClipLoader.Load(World.Content, "sounds/win");
-        if (effect == "ON" && source.Clip != null && !source.IsPlaying)
-        {
-            source.Loop = false;
-            source.Play();
-        }
-        StartCoroutine(Finish());
-    }
-
-    private IEnumerator Finish()
-    {
-        yield return new WaitForSeconds(Delay);
-        var controller = World.Find(PodesiScenu.ObjectName)?.GetComponent<PodesiScenu>();
-        if (controller != null) controller.BrisiSve();
-        var prefs = World.Prefs;
-        prefs.SetString(StoredKeys.LoadGame, "No");
-        prefs.SetString(StoredKeys.Scena, "Home");
-        prefs.SetString(StoredKeys.Staza, "nema");
-        prefs.SetInt(StoredKeys.AbTesting, 1);
-        prefs.Save();
-        var board = World.Find(Puzzle.ControllerName)?.GetComponent<Puzzle>();
-        if (board != null) board.bKraj = true;
-        var evt = "Solved puzzle" + PictureIndex;
-        var bridge = Komunikacija.Ensure(World);
-        bridge.LogOnFlurry(evt);
-        bridge.LogOnFirebase(evt);
-        World.Destroy(GameObject);
     }
 }

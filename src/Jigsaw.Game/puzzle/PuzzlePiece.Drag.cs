@@ -159,6 +159,17 @@ public sealed partial class PuzzlePiece
         if (inside) group.Position = new Vector3(curPosition.X, curPosition.Y, pomeranje);
     }
 
+    /// <summary>
+    /// Moves the carried group by <paramref name="shift"/> for the rest of this drag: the group keeps
+    /// that offset from the pointer and that much more depth.
+    /// </summary>
+    internal void CarryShift(Vector3 shift)
+    {
+        if (!bStartDrag) return;
+        offset += new Vector3(shift.X, shift.Y, 0);
+        pomeranje += shift.Z;
+    }
+
     // ---- release ----
 
     /// <summary>Hands the release to the board's placement check.</summary>

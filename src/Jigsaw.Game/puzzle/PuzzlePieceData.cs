@@ -36,9 +36,6 @@ public sealed class PuzzlePieceData
     /// <summary>Start position of the group for the arrangement glide; (0, 0, 0), never written.</summary>
     public Vector3 PocetnaPozicijaRoditelja;
 
-    /// <summary>Written when groups join; (0, 0, 0) at construction.</summary>
-    public Vector3 SnapOffset;
-
     public PuzzlePieceData(GameObject _komadic, Vector3 _PocetnaPozicija, int _redniBroj, int _redX, int _redY, float _razmak,
         float _scaleX, float _scaleY, Strana _StrGore, Strana _StrDole, Strana _StrLevo, Strana _StrDesno)
     {

@@ -71,7 +71,11 @@ public sealed class PodesiScenu : Component
 
     protected override void Update()
     {
-        if (World.Input.BackWentUp && scene == SceneNames.Game)
+        if (!World.Input.BackWentUp || scene != SceneNames.Game) return;
+        // One handler for the back key: the picture-error screen, when shown, leaves its own way.
+        if (World.Find(Puzzle.PictureErrorScreen.ObjectName)?.GetComponent<Puzzle.PictureErrorScreen>() is { IsActiveAndEnabled: true } error)
+            error.NazadUGaleriju();
+        else
             World.Find(HudNames.HudCanvas)?.GetComponentInChildren<HamburgerMenuGamePlay>()?.ClickedOnBackButton();
     }
 

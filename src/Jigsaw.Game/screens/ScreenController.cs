@@ -33,17 +33,13 @@ public sealed class ScreenController : Component
         if (instanca == this) instanca = null;
     }
 
-    protected override void OnEnable()
-    {
-        if (pozadina?.GetComponent<Platform.Rendering.SpriteRenderer>() is { } preview && Puzzle.Puzzle.IMG != null)
-            preview.Texture = Puzzle.Puzzle.IMG;
-    }
-
     public bool IsDisabled(GameObject? button) => button != null && _disabled.Contains(button);
 
     public void ClickedOnHint()
     {
         Click();
+        // A second press starts the highlight's second over instead of being cut short by the first.
+        StopCoroutine(nameof(ChangeHintSprite));
         StartCoroutine(nameof(ChangeHintSprite));
         Board?.SetHelp();
     }
@@ -72,6 +68,8 @@ public sealed class ScreenController : Component
 
     private void ToggleFilter(bool corners)
     {
+        // A filter switched off for the rest of the board takes no press again.
+        if (IsDisabled(corners ? corrnersButton : edgesButton)) return;
         Click();
         var scene = PodesiScenu.instanca;
         if (scene == null) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jigsaw.Game.Puzzle;
 using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
 using Board = Jigsaw.Game.Puzzle.Puzzle;
 
 namespace Jigsaw.Game.Tests.Puzzle;
@@ -54,10 +55,19 @@ public class DragTests
         screen.World.Input.MoveTo(screen.ScreenOf(placed.Position));
         screen.Test.Frames(2);
 
-        // Smaller depth is drawn in front.
-        Assert.True(carried.Position.Z < placed.Position.Z, $"carried at z {carried.Position.Z}, placed at z {placed.Position.Z}");
+        Assert.True(DrawnInFront(carried, placed), $"carried at z {carried.Position.Z}, placed at z {placed.Position.Z}");
         screen.World.Input.Release();
         screen.Test.Frames(1);
+    }
+
+    /// <summary>The engine's draw order: sorting layer, then sorting order, then nearer (smaller z) in front.</summary>
+    internal static bool DrawnInFront(GameObject a, GameObject b)
+    {
+        var ra = a.GetComponent<Renderer>()!;
+        var rb = b.GetComponent<Renderer>()!;
+        if (ra.SortingLayer != rb.SortingLayer) return ra.SortingLayer > rb.SortingLayer;
+        if (ra.SortingOrder != rb.SortingOrder) return ra.SortingOrder > rb.SortingOrder;
+        return a.Position.Z < b.Position.Z;
     }
 
     [Fact]

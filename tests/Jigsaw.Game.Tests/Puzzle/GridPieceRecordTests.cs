@@ -18,7 +18,7 @@ public class GridPieceRecordTests
 
         Assert.Equal((5, 1, 1, 2f, 0.25f, 0.25f), (r.redniBroj, r.redX, r.redY, r.razmak, r.scaleX, r.scaleY));
         Assert.Equal((Strana.ispupcenje, Strana.udubljenje, Strana.ravno, Strana.ispupcenje), (r.StrGore, r.StrDole, r.StrLevo, r.StrDesno));
-        Assert.Equal((Vector3.Zero, Vector3.Zero, Vector3.Zero), (r.ZadataPozicijaRoditelja, r.PocetnaPozicijaRoditelja, r.SnapOffset));
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (r.ZadataPozicijaRoditelja, r.PocetnaPozicijaRoditelja));
         Assert.Equal(new Vector3(1, 2, 0), r.TrenutnaPozicijaRoditelja);
 
         r.TrenutnaPozicijaRoditelja = new Vector3(2, 2, 0);

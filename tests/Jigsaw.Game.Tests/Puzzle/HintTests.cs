@@ -1,5 +1,7 @@
+using System.Numerics;
 using Jigsaw.Game.Screens;
 using Jigsaw.Platform.Physics;
+using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
 using Board = Jigsaw.Game.Puzzle.Puzzle;
 
@@ -76,6 +78,64 @@ public class HintTests
         screen.Test.RunFor(1.6f);
         Assert.False(board.bPomoc);
         Assert.Equal(board.skalePiece, board.rbPom2.LocalScale);
+    }
+
+    [Fact]
+    public void A_second_hint_press_keeps_the_button_highlighted_for_a_full_second_after_it()
+    {
+        using var screen = Open(level: 3);
+        var player = new Player(screen);
+        var hintButton = screen.World.Find(HudNames.HintButton)!;
+
+        player.Click(hintButton);
+        screen.Test.RunFor(0.6f);
+        player.Click(hintButton);
+        screen.Test.RunFor(0.6f);
+        Assert.True(hintButton.GetChild(0).ActiveSelf, "the first press's second ended the second press's highlight");
+        screen.Test.RunFor(0.5f);
+        Assert.False(hintButton.GetChild(0).ActiveSelf);
+        Assert.True(hintButton.GetChild(1).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1.1f, 0.6f, true)]   // picked up late in the pulse, held past its end, dropped on its place
+    [InlineData(1.1f, 0.6f, false)]  // the same, dropped away from its place
+    [InlineData(0.1f, 0f, true)]     // dropped on its place within the first half second
+    public void A_pulsing_piece_picked_up_leaves_the_pulse_and_is_fixed_or_returns_to_its_slot(float pickUpAt, float hold, bool onItsPlace)
+    {
+        using var screen = Open(level: 1);
+        var player = new Player(screen);
+        var board = screen.Board;
+        player.Click(screen.World.Find(HudNames.HelpButton)!);
+        Assert.True(board.bPomoc);
+        var carried = board.rbPom1!;
+        var other = board.rbPom2!;
+        var otherRest = other.LocalPosition;
+        var place = board.dictionary[carried.Name];
+        var centre = screen.World.Find("pozadina2")!.Position;
+        var target = onItsPlace ? place : new Vector3(centre.X + (place.X > centre.X ? -1.2f : 1.2f), place.Y, 0);
+
+        screen.Test.RunFor(pickUpAt);
+        player.Drag(carried, target, holdSeconds: hold);
+        player.Settle();
+
+        Assert.False(board.bPomoc);
+        Assert.Equal(otherRest, other.LocalPosition);
+        Assert.Equal(onItsPlace, Player.IsFixed(carried));
+        if (onItsPlace)
+        {
+            Assert.Equal(new Vector3(place.X, place.Y, 0), carried.Position);
+            return;
+        }
+        // Back in its slot, where its group is, and still to be placed: the board can be finished.
+        var group = carried.Parent!;
+        Assert.Same(screen.Content, group.Parent);
+        Assert.Equal(group.Position.X, carried.Position.X, 3);
+        Assert.Equal(group.Position.Y, carried.Position.Y, 3);
+        Assert.True(carried.GetComponent<Renderer>()!.IsVisible);
+        Assert.Contains(carried.Name, board.dictionary.Keys);
+        player.Place(carried);
+        Assert.True(Player.IsFixed(carried));
     }
 
     [Fact]

@@ -123,6 +123,60 @@ public class PlacementTests
     }
 
     [Fact]
+    public void A_filter_button_switched_off_by_the_fourth_corner_takes_no_press()
+    {
+        var (screen, player) = Open(level: 3);
+        using var _ = screen;
+        var cornersButton = screen.World.Find(HudNames.CornersButton)!;
+        player.Click(cornersButton);
+        foreach (var name in screen.Board.ivica.ToList()) player.Place(screen.World.Find(name)!);
+        var scene = PodesiScenu.instanca!;
+        Assert.True(ScreenController.instanca!.IsDisabled(cornersButton));
+
+        player.Click(cornersButton);
+
+        Assert.All(screen.Content.Children, g => Assert.True(g.ActiveSelf));
+        Assert.False(scene.cornersActive);
+        Assert.True(scene.edgesActive);
+        Assert.False(cornersButton.GetChild(0).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 300, 500, 3, 5)]
+    [InlineData(5, 600, 400, 6, 4)]
+    [InlineData(3, 400, 300, 4, 3)]
+    [InlineData(3, 400, 600, 4, 6)]
+    public void On_any_board_shape_the_edge_filter_ends_exactly_with_the_last_border_piece(int level, int width, int height, int columns, int rows)
+    {
+        using var screen = new BoardScreen();
+        screen.WritePicture(60, width, height);
+        screen.Choose("60", level).Open();
+        screen.RevealTray();
+        var player = new Player(screen);
+        Assert.Equal((columns, rows), (Board.brojKomX, Board.brojKomY));
+        var hud = ScreenController.instanca!;
+        var scene = PodesiScenu.instanca!;
+        var edgesButton = screen.World.Find(HudNames.EdgesButton)!;
+        player.Click(edgesButton);
+        var borders = 2 * columns + 2 * rows - 4;
+        Assert.Equal(borders, screen.Content.Children.Count(g => g.ActiveSelf));
+
+        for (var placed = 1; placed <= borders; placed++)
+        {
+            // The first slot shown is always in view.
+            var group = screen.Content.Children.First(g => g.ActiveSelf);
+            player.Place(group.GetChild(0));
+            var last = placed == borders;
+            Assert.Equal(placed, screen.Board.sideCounter);
+            Assert.Equal(!last, scene.edgesActive);
+            Assert.Equal(last, hud.IsDisabled(edgesButton));
+            Assert.Equal(last, hud.IsDisabled(screen.World.Find(HudNames.CornersButton)));
+        }
+        Assert.Equal(columns * rows - borders, screen.Content.ChildCount);
+        Assert.All(screen.Content.Children, g => Assert.True(g.ActiveSelf));
+    }
+
+    [Fact]
     public void Every_corner_of_a_placed_group_counts()
     {
         var (screen, _) = Open(level: 1);

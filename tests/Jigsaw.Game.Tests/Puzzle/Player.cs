@@ -16,7 +16,8 @@ internal sealed class Player
     private Platform.World World => _screen.World;
 
     /// <summary>Presses on <paramref name="piece"/>, carries it so that it ends at <paramref name="target"/> (x, y) and lets go.</summary>
-    public void Drag(GameObject piece, Vector3 target, int steps = 4)
+    /// <remarks>With <paramref name="holdSeconds"/>, the piece is held over the target that long before the release.</remarks>
+    public void Drag(GameObject piece, Vector3 target, int steps = 4, float holdSeconds = 0)
     {
         var from = _screen.ScreenOf(piece.Position);
         World.Input.Press(from);
@@ -27,6 +28,7 @@ internal sealed class Player
             World.Input.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
             _screen.Test.Frames(1);
         }
+        if (holdSeconds > 0) _screen.Test.RunFor(holdSeconds);
         // As a player does: look where the piece is and correct for it (a piece that has just left the
         // tray close to the left edge is nudged inside its group a frame later).
         for (var look = 0; look < 3; look++)

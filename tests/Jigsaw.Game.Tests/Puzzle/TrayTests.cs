@@ -267,8 +267,15 @@ public class TrayTests
         Assert.True(clip.Min.X >= view.Min.X && clip.Max.X <= view.Max.X && clip.Min.Y >= view.Min.Y && clip.Max.Y <= view.Max.Y);
     }
 
+    /// <summary>Moves the pointer to a world point and runs a frame.</summary>
+    private static void PointTo(BoardScreen s, Vector3 world)
+    {
+        s.World.Input.MoveTo(s.ScreenOf(world));
+        s.Test.Frames(1);
+    }
+
     [Fact]
-    public void A_piece_carried_out_of_the_tray_gets_its_board_size_goes_100_deeper_and_leaves_the_tray_once()
+    public void A_piece_carried_out_of_the_tray_gets_its_board_size_and_stays_100_deeper_for_the_whole_drag()
     {
         using var s = new BoardScreen();
         var board = s.Choose("1", 3).Open();
@@ -277,31 +284,38 @@ public class TrayTests
         var group = s.Content.GetChild(5);
         var piece = group.GetChild(0);
         var centre = s.World.Find("pozadina2")!.Position;
+        var place = board.dictionary[piece.Name];
+        var away = new Vector3(centre.X + (place.X > centre.X ? -1f : 1f), centre.Y, 0); // not the piece's place
 
-        group.SetParent(null, true);
-        group.GetComponent<LayoutElement>()!.SetScale(1);
-        group.Position = new Vector3(centre.X, centre.Y, -1.2f);
+        s.World.Input.Press(s.ScreenOf(piece.Position));
         s.Test.Frames(1);
+        var lift = Board.maxVisinaKomadica;
+        for (var i = 1; i <= 4; i++) PointTo(s, Vector3.Lerp(piece.Position, away, i / 4f));
+        foreach (var dy in new[] { 0.3f, 0.6f, 0.2f }) PointTo(s, away + new Vector3(0, dy, 0));
+        s.Test.Frames(2);
 
         Assert.Equal(new Vector3(board.Sx, board.Sy, 0.1f), piece.LocalScale);
-        Assert.Equal(-1.2f + 100, piece.Position.Z, 3);
-        Assert.Equal(centre.X, piece.Position.X, 4); // far from the left edge: not moved sideways
+        Assert.Equal(lift + PovecajKomponentu.DepthStep, piece.Position.Z, 3);
+        Assert.Equal(away.X, piece.Position.X, 3); // far from the left edge: not moved sideways
+        Assert.Equal(away.Y + 0.2f, piece.Position.Y, 3);
         Assert.Null(piece.GetComponent<Rigidbody>());
-        Assert.All(s.Content.Children, g => Assert.NotNull(g.GetChild(0).GetComponent<Rigidbody>()));
+        Assert.All(s.Content.Children.Where(g => g != group), g => Assert.NotNull(g.GetChild(0).GetComponent<Rigidbody>()));
 
-        // Back in the tray and out again: it has left the tray already.
-        group.SetParent(s.Content, true);
-        group.SetSiblingIndex(5);
-        s.Test.Frames(2);
-        var z = piece.Position.Z;
-        group.SetParent(null, true);
-        group.Position = new Vector3(centre.X, centre.Y, group.Position.Z);
+        // Let go away from its place: back in its slot; carried out again, it has left the tray already.
+        s.World.Input.Release();
+        s.Test.RunFor(0.25f); // the release settles for 0.2 s
+        Assert.Same(s.Content, group.Parent);
+        s.World.Input.Press(s.ScreenOf(piece.Position));
         s.Test.Frames(1);
-        Assert.Equal(z, piece.Position.Z, 3);
+        for (var i = 1; i <= 4; i++) PointTo(s, Vector3.Lerp(piece.Position, away, i / 4f));
+        s.Test.Frames(2);
+        Assert.Equal(Board.maxVisinaKomadica, piece.Position.Z, 3);
+        s.World.Input.Release();
+        s.Test.Frames(1);
     }
 
     [Fact]
-    public void A_piece_leaving_the_tray_near_the_left_edge_is_nudged_right_and_up_by_half_its_size()
+    public void A_piece_carried_out_of_the_tray_near_the_left_edge_stays_nudged_right_and_up_by_half_its_size()
     {
         using var s = new BoardScreen();
         s.Choose("1", 3).Open();
@@ -311,16 +325,26 @@ public class TrayTests
         var piece = group.GetChild(0);
         var left = s.Camera.ViewportToWorldPoint(Vector3.Zero).X;
         var centre = s.World.Find("pozadina2")!.Position;
+        var start = piece.Position;
 
-        group.SetParent(null, true);
-        group.GetComponent<LayoutElement>()!.SetScale(1);
-        var at = new Vector3(left + 0.05f, centre.Y, -1.2f);
-        group.Position = at;
+        s.World.Input.Press(s.ScreenOf(start));
         s.Test.Frames(1);
-
+        PointTo(s, start + new Vector3(0, 0.01f, 0)); // the group leaves the strip's layout: board size
         var size = piece.GetComponent<MeshRenderer>()!.WorldBounds.Size;
-        Assert.Equal(at.X + size.X / 2, piece.Position.X, 3);
-        Assert.Equal(at.Y + size.Y / 2, piece.Position.Y, 3);
+        // Along the strip to just inside the drag's left margin, then up out of the tray.
+        var nearEdge = left + 0.45f * size.X;
+        PointTo(s, new Vector3(nearEdge, start.Y, 0));
+        for (var i = 1; i <= 4; i++) PointTo(s, new Vector3(nearEdge, start.Y + i * (centre.Y - start.Y) / 4, 0));
+        Assert.Null(piece.GetComponent<Rigidbody>());
+
+        // The nudge holds while the drag goes on: the piece keeps half its size right of and above the pointer.
+        var to = new Vector3(left + 1.5f * size.X, centre.Y - 0.3f, 0);
+        PointTo(s, to);
+        s.Test.Frames(2);
+        Assert.Equal(to.X + size.X / 2, piece.Position.X, 3);
+        Assert.Equal(to.Y + size.Y / 2, piece.Position.Y, 3);
+        s.World.Input.Release();
+        s.Test.Frames(1);
     }
 
     [Fact]
