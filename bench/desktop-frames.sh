@@ -1,18 +1,38 @@
 #!/usr/bin/env bash
-# Frame times of the desktop window under a virtual X server (software OpenGL): boards of 100 and
-# 1,000 pieces (the hidden benchmark scene: backdrop, faint picture underlay, pieces covering the
-# view), then the real game screen with 100 pieces. Prints p50 and p99 per run.
+# Frame times of the desktop window under a virtual X server (software OpenGL), Release build.
+# Each scene is the game's own board (the host sets its grid width on the square picture 0;
+# BENCH_COLUMNS, default 32 = 1,024 pieces), built by the game and brought into a state of a real game: every piece in
+# the tray, half fixed, all fixed but one, a 10 x 10 group carried by the pointer. "empty" draws only the
+# cleared window: every figure is printed with its ratio to the empty frame of the same run.
+# Frames are counted from the moment a scene is in its state.
+#   bash bench/desktop-frames.sh              # 1,024 pieces
+#   BENCH_COLUMNS=40 FRAMES=2000 bash bench/desktop-frames.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${FRAMES:-1000}"
+columns="${BENCH_COLUMNS:-32}"
+window="${WINDOW:-540x960}"
 out="$(mktemp -d)"
 trap 'rm -rf "$out"' EXIT
 dotnet build -c Release src/Jigsaw.Desktop -v q --artifacts-path "$out/build" >/dev/null
 dll="$out/build/bin/Jigsaw.Desktop/release/Jigsaw.Desktop.dll"
-run() { xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --data-dir "$out/data" --bench-frames "$frames" "$@" 2>/dev/null | grep '^bench'; }
-for n in 100 1000; do
-  echo "== benchmark board, $n pieces"
-  run --bench-scene "pieces:$n"
+run() {
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --data-dir "$out/data" --window "$window" \
+    --bench-frames "$frames" --bench-scene "$1" 2>/dev/null | grep '^bench' | tee "$out/last.txt"
+}
+# "p50 p99" of the frame times of the last run.
+figure() { sed -nE 's/.*frame time p50 ([0-9.]+) ms, p99 ([0-9.]+) ms.*/\1 \2/p' "$out/last.txt"; }
+
+echo "== empty"
+run empty
+read -r empty50 empty99 < <(figure)
+summary=()
+for state in tray half all-but-one carry; do
+  echo "== $state:$columns"
+  run "$state:$columns"
+  read -r p50 p99 < <(figure)
+  summary+=("$(awk -v s="$state" -v a="$p50" -v b="$p99" -v e="$empty50" -v f="$empty99" \
+    'BEGIN { printf "%-12s p50 %6.2f ms (%5.1f x empty)   p99 %6.2f ms (%5.1f x empty)", s, a, a / e, b, b / f }')")
 done
-echo "== game screen, picture 1, 100 pieces"
-run --play 1 --pieces 100
+echo "== summary: $columns columns, $frames frames each; empty p50 $empty50 ms, p99 $empty99 ms"
+printf '%s\n' "${summary[@]}"

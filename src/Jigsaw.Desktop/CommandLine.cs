@@ -19,8 +19,8 @@ public sealed record DesktopOptions
     /// <summary>Draw this many frames unthrottled, print the frame times and quit.</summary>
     public int? BenchFrames { get; init; }
 
-    /// <summary>Hidden: instead of the game, a board of this many pieces for <see cref="BenchFrames"/>.</summary>
-    public int? BenchPieces { get; init; }
+    /// <summary>Hidden: instead of the game's start, the scene <see cref="BenchFrames"/> measures.</summary>
+    public Bench.BenchScene? BenchScene { get; init; }
 
     /// <summary>Hidden: instead of the game, the renderer's test scene.</summary>
     public bool SceneTest { get; init; }
@@ -40,7 +40,6 @@ public static class CommandLine
     public const double DefaultScreenshotAfter = 1.0;
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;
-    public const int MaxBenchPieces = 20000;
 
     public static IReadOnlyList<int> PieceCounts => Jigsaw.Game.JigsawApp.PieceCounts;
 
@@ -186,17 +185,16 @@ public static class CommandLine
             benchFrames = n;
         }
 
-        int? benchPieces = null;
+        Bench.BenchScene? benchScene = null;
         if (values.TryGetValue("--bench-scene", out var bs))
         {
-            const string prefix = "pieces:";
-            if (!bs.StartsWith(prefix, StringComparison.Ordinal) || !TryParseInt(bs[prefix.Length..], out var n) || n < 1 || n > MaxBenchPieces)
-                return Fail($"option '--bench-scene': '{bs}' is not pieces:N (N from 1 to {MaxBenchPieces})");
-            benchPieces = n;
+            benchScene = Bench.BenchScene.Parse(bs, out var why);
+            if (benchScene == null) return Fail($"option '--bench-scene': {why}");
+            if (benchFrames == null && screenshot == null) return Fail("option '--bench-scene' needs '--bench-frames' (or '--screenshot', to see it)");
         }
 
         var sceneTest = flags.Contains("--scene-test");
-        if (sceneTest && benchPieces != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
+        if (sceneTest && benchScene != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
         if (benchFrames != null && screenshot != null) return Fail("option '--bench-frames' can't be combined with '--screenshot'");
 
         var game = new GameOptions
@@ -215,7 +213,7 @@ public static class CommandLine
             ScreenshotPath = screenshot,
             ScreenshotAfter = after,
             BenchFrames = benchFrames,
-            BenchPieces = benchPieces,
+            BenchScene = benchScene,
             SceneTest = sceneTest,
         }, null);
     }

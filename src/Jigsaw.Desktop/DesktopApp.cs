@@ -77,7 +77,7 @@ public static class DesktopApp
         try
         {
             if (options.SceneTest) RenderTestScene.Build(world);
-            else if (options.BenchPieces is { } pieces) BenchScene.Build(world, pieces);
+            else if (options.BenchScene is { } bench) bench.Build(world, options.Game);
             else JigsawApp.Start(world, options.Game);
 
             var code = window.Run(world, host);

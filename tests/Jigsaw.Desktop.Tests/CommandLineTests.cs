@@ -37,11 +37,12 @@ public class CommandLineTests
     [Fact]
     public void Values_may_follow_an_equals_sign()
     {
-        var o = Parse("--window=800x600", "--play=0", "--bench-frames=50", "--bench-scene=pieces:1000").Options!;
+        var o = Parse("--window=800x600", "--play=0", "--bench-frames=50", "--bench-scene=half:40").Options!;
         Assert.Equal((800, 600), o.Window);
         Assert.Equal(0, o.Game.Play);
         Assert.Equal(50, o.BenchFrames);
-        Assert.Equal(1000, o.BenchPieces);
+        Assert.IsType<Bench.BoardBenchScene>(o.BenchScene);
+        Assert.Equal("half:40", o.BenchScene!.Spec);
     }
 
     [Fact]
@@ -77,7 +78,11 @@ public class CommandLineTests
     [InlineData("option '--after': 'soon' is not a number of seconds", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("option '--after': '-1' is not a number of seconds", "--screenshot", "a.png", "--after", "-1")]
     [InlineData("option '--bench-frames': '0' is not a frame count", "--bench-frames", "0")]
-    [InlineData("option '--bench-scene': 'tiles:5' is not pieces:N", "--bench-scene", "tiles:5")]
+    [InlineData("option '--bench-scene': 'tiles:5' is not a benchmark scene", "--bench-frames", "9", "--bench-scene", "tiles:5")]
+    [InlineData("option '--bench-scene': 'empty:5' is not a benchmark scene", "--bench-frames", "9", "--bench-scene", "empty:5")]
+    [InlineData("option '--bench-scene': 'carry:8' is not a benchmark scene", "--bench-frames", "9", "--bench-scene", "carry:8")]
+    [InlineData("option '--bench-scene': 'tray:1': the columns", "--bench-frames", "9", "--bench-scene", "tray:1")]
+    [InlineData("option '--bench-scene' needs '--bench-frames'", "--bench-scene", "empty")]
     [InlineData("option '--language': 'de-DE' is not a language key", "--language", "de-DE")]
     [InlineData("option '--offline' takes no value", "--offline=yes")]
     [InlineData("option '--play' is given twice", "--play", "1", "--play", "2")]

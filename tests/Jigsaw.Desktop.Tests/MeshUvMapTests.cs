@@ -13,7 +13,7 @@ public class MeshUvMapTests
     [InlineData("IURU", 9, 14, 10, 15)]
     public void A_piece_mesh_is_one_affine_map_that_reproduces_every_vertex(string code, int column, int row, int columns, int rows)
     {
-        var mesh = PieceShapes.PieceMesh(code, column, row, columns, rows);
+        var mesh = GamePieces.Mesh(code, column, row, columns, rows);
         var map = MeshUvMap.Compute(mesh.Vertices, mesh.Uv);
         Assert.True(map.IsAffine);
         for (var i = 0; i < mesh.Vertices.Length; i++)
@@ -69,9 +69,9 @@ public class MeshUvMapTests
     public void The_decal_transform_puts_the_body_in_the_middle_of_its_atlas_cell()
     {
         // Cell (2, 0) of the atlas holds "RIIR"; its body is the middle half of the cell.
-        var mesh = PieceShapes.PieceMesh("RIIR", 0, 0, 4, 3);
+        var mesh = GamePieces.Mesh("RIIR", 0, 0, 4, 3);
         var map = MeshUvMap.Compute(mesh.Vertices, mesh.Uv);
-        var (scale, offset) = PieceShapes.DecalTransform("RIIR", 0, 0, 4, 3);
+        var (scale, offset) = GamePieces.DecalTransform("RIIR", 0, 0, 4, 3);
         Vector2 Decal(float x, float y) => map.At(x, y) * scale + offset;
         var cellLeft = 2 * 0.125f;
         var cellTop = 1f; // row 0 is the atlas's top row (v = 1)

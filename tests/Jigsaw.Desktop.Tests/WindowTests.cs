@@ -96,8 +96,8 @@ public sealed class WindowTests : IDisposable
         Screenshot.Near(Background, s.AtWorld(ShadedMeshCentre - new Vector2(0, ShadedSize / 4)), tolerance: 4, what: "transparent half of the decal (triangles)");
 
         // The lone piece: tabs show, the corners of its rectangle don't.
-        var body = PieceShapes.Half * LoneUnit;
-        var tab = (PieceShapes.Half + PieceShapes.TabOffset) * LoneUnit;
+        var body = GamePieces.HalfBody * LoneUnit;
+        var tab = GamePieces.TabMiddle * LoneUnit;
         foreach (var d in new[] { new Vector2(tab, 0), new Vector2(-tab, 0), new Vector2(0, tab), new Vector2(0, -tab), Vector2.Zero })
             Assert.False(Screenshot.IsNear(Background, s.AtWorld(LoneCentre + d)), $"lone piece should cover {d}");
         foreach (var d in new[] { new Vector2(body + 0.06f, body + 0.06f), new Vector2(-body - 0.06f, -body - 0.06f) })
@@ -204,13 +204,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_benchmark_reports_frame_times_and_the_pieces_on_screen()
+    public void The_benchmark_measures_the_games_board_once_it_is_in_its_state_and_the_empty_window_beside_it()
     {
-        var (code, output, err) = Run("--window", "300x500", "--bench-frames", "30", "--bench-scene", "pieces:40");
+        var (code, output, err) = Run("--window", "300x500", "--bench-frames", "30", "--bench-scene", "all-but-one:10");
         Assert.True(code == 0, err);
-        var line = output.Split('\n').Single(l => l.StartsWith("bench: 30 frames", StringComparison.Ordinal));
+        var lines = output.Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("bench: all-but-one:10: the game's board of 10 x 10 = 100 pieces, 99 fixed, 1 in the tray", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("bench: at the end, all-but-one:10: the game's board of 10 x 10 = 100 pieces, 99 fixed, 1 in the tray", StringComparison.Ordinal));
+        var line = lines.Single(l => l.StartsWith("bench: 30 frames", StringComparison.Ordinal));
         Assert.Matches(@"p50 \d+\.\d\d ms, p99 \d+\.\d\d ms", line);
-        Assert.EndsWith("pieces on screen 40", line.TrimEnd());
+        Assert.EndsWith("pieces on screen 100", line.TrimEnd());
+
+        (code, output, err) = Run("--window", "300x500", "--bench-frames", "30", "--bench-scene", "empty");
+        Assert.True(code == 0, err);
+        Assert.EndsWith("pieces on screen 0", output.Split('\n').Single(l => l.StartsWith("bench: 30 frames", StringComparison.Ordinal)).TrimEnd());
     }
 
     private const string JigsawTitle = "Jigsaw Puzzles";

@@ -1,90 +1,91 @@
-using System.Numerics;
-using Jigsaw.Desktop.Scenes;
+using System.Globalization;
+using Jigsaw.Game;
 using Jigsaw.Platform;
-using Jigsaw.Platform.Rendering;
-using Jigsaw.Platform.Scene;
 
 namespace Jigsaw.Desktop.Bench;
 
 /// <summary>
-/// A board for measuring the renderer: a background, the faint picture underlay and N jigsaw pieces
-/// (each its own outline mesh, group object and material, as on the game screen) covering the view.
+/// A scene the frame benchmark measures. The window builds it once, asks before every frame whether
+/// it is ready to be measured (getting there may take frames: a board is built, its tray shown, its
+/// pieces arranged), and from then on lets it act before each frame (a carried group follows the
+/// pointer). Frames are counted only once it is ready.
+/// <para>
+/// Written on the command line as <c>--bench-scene NAME[:COLUMNS]</c>; a new scene is one more
+/// entry in <see cref="Names"/> and one class.
+/// </para>
 /// </summary>
-public static class BenchScene
+public abstract class BenchScene
 {
-    public static void Build(World world, int pieces)
+    /// <summary>Grid width of a board scene when the command line gives none: 32 × 32 = 1,024 pieces on the square picture 0.</summary>
+    public const int DefaultColumns = 32;
+
+    public const int MaxColumns = 100;
+
+    /// <summary>The scenes by name, with what they show.</summary>
+    public static readonly IReadOnlyList<(string Name, string What)> Names = new[]
     {
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
+        ("empty", "only the cleared window: the reference every figure is divided by"),
+        ("tray", "the game's board with every piece waiting in the tray"),
+        ("half", "the game's board with the top half of the pieces fixed in place"),
+        ("all-but-one", "the game's board with every piece fixed but one"),
+        ("carry", "the game's board with a 10 × 10 group of pieces carried by the pointer"),
+    };
 
-        var picture = world.Content.LoadTexture("PuzlleImages/LargeImages/slika0") ?? Checker(512);
-        picture.Mipmaps = true;
-        var atlas = PieceShapes.Atlas();
+    /// <summary>What the command line asked for, as written (e.g. "half:32").</summary>
+    public string Spec { get; private set; } = "";
 
-        var viewW = 2 * camera.HalfWidth;
-        var viewH = 2 * camera.HalfHeight;
-        var background = world.CreateObject("pozadina2");
-        background.LocalPosition = new Vector3(0, 0, 5);
-        var bg = background.AddComponent<SpriteRenderer>();
-        bg.Texture = world.Content.LoadTexture("Pozadine/1");
-        bg.Size = new Vector2(viewW, viewH);
+    /// <summary>Builds the scene in the world; <paramref name="game"/> are the program's game options.</summary>
+    public abstract void Build(World world, GameOptions game);
 
-        // Columns and rows for a portrait board that fits the view.
-        var columns = Math.Max(2, (int)Math.Ceiling(Math.Sqrt(pieces * viewW / viewH)));
-        var rows = Math.Max(2, (int)Math.Ceiling(pieces / (double)columns));
-        var cell = MathF.Min(viewW / columns, viewH / rows);
-        var scale = cell / (2 * PieceShapes.Half);
+    /// <summary>Whether the scene is in the state to be measured. Called before every frame until it says yes.</summary>
+    public virtual bool Ready(World world) => true;
 
-        var underlay = world.CreateObject("slika_ispod");
-        underlay.LocalPosition = new Vector3(0, 0, 1);
-        var under = underlay.AddComponent<SpriteRenderer>();
-        under.Texture = picture;
-        under.Size = new Vector2(cell * columns, cell * rows);
-        under.Color = new Color4(1, 1, 1, 0.3f);
+    /// <summary>Runs before every measured frame (and the warm-up frames before them).</summary>
+    public virtual void BeforeFrame(World world) { }
 
-        var random = new Random(7);
-        var bottomTab = new bool[columns, rows];
-        var rightTab = new bool[columns, rows];
-        for (var c = 0; c < columns; c++)
-            for (var r = 0; r < rows; r++) { bottomTab[c, r] = random.Next(2) == 0; rightTab[c, r] = random.Next(2) == 0; }
+    /// <summary>One line about what is being measured, printed before the figures.</summary>
+    public virtual string Describe(World world) => Spec;
 
-        var content = world.CreateObject("Content");
-        for (var index = 0; index < pieces; index++)
+    /// <summary>Reads "NAME" or "NAME:COLUMNS"; null with a one-line reason when it isn't one.</summary>
+    public static BenchScene? Parse(string text, out string? error)
+    {
+        error = null;
+        var colon = text.IndexOf(':');
+        var name = colon < 0 ? text : text[..colon];
+        int? columns = null;
+        if (colon >= 0)
         {
-            var column = index % columns;
-            var row = index / columns;
-            var code = PieceShapes.CodeAt(column, row, columns, rows, (c, r) => bottomTab[c, r], (c, r) => rightTab[c, r]);
-            var position = new Vector3(cell * (column - (columns - 1) / 2f), -cell * (row - (rows - 1) / 2f), -0.5f);
-
-            var group = world.CreateObject($"par_{index:000}", content);
-            group.Tag = "PuzzlePieceParent";
-            group.Position = position;
-            var piece = world.CreateObject($"pp_r{index:000}_x{column:00}_y{row:00}", group);
-            piece.Tag = "PuzzlePiece";
-            piece.LocalScale = new Vector3(scale, scale, 0.1f);
-            var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = PieceShapes.PieceMesh(code, column, row, columns, rows);
-            var (decalScale, decalOffset) = PieceShapes.DecalTransform(code, column, row, columns, rows);
-            renderer.Material = new Material
+            if (!int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var c) || c < 2 || c > MaxColumns)
             {
-                Shader = ShaderKind.PieceDecal,
-                MainTexture = picture,
-                DecalTexture = atlas,
-                DecalTextureScale = decalScale,
-                DecalTextureOffset = decalOffset,
-            };
+                error = $"'{text}': the columns after ':' are a number from 2 to {MaxColumns}";
+                return null;
+            }
+            columns = c;
         }
+        BenchScene? scene = name switch
+        {
+            "empty" when columns == null => new EmptyBenchScene(),
+            "tray" => new BoardBenchScene(BoardBenchState.Tray, columns ?? DefaultColumns),
+            "half" => new BoardBenchScene(BoardBenchState.Half, columns ?? DefaultColumns),
+            "all-but-one" => new BoardBenchScene(BoardBenchState.AllButOne, columns ?? DefaultColumns),
+            "carry" when (columns ?? DefaultColumns) >= BoardBenchScene.CarriedSide => new BoardBenchScene(BoardBenchState.Carry, columns ?? DefaultColumns),
+            _ => null,
+        };
+        if (scene == null)
+        {
+            error = $"'{text}' is not a benchmark scene ({string.Join(", ", Names.Select(n => n.Name))}, "
+                    + $"each board scene with an optional ':COLUMNS'; carry needs {BoardBenchScene.CarriedSide} or more)";
+            return null;
+        }
+        scene.Spec = text;
+        return scene;
     }
+}
 
-    /// <summary>A checkerboard picture, for when the content has none.</summary>
-    public static Texture2D Checker(int size)
-    {
-        var t = new Texture2D(size, size, name: "checker");
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-                t.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? new Color4(0.9f, 0.6f, 0.2f) : new Color4(0.2f, 0.4f, 0.8f));
-        return t;
-    }
+/// <summary>Nothing but the cleared window.</summary>
+public sealed class EmptyBenchScene : BenchScene
+{
+    public override void Build(World world, GameOptions game) { }
+
+    public override string Describe(World world) => "empty: the cleared window only";
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Jigsaw.Desktop.Bench;
 using Jigsaw.Game.Host;
+using Jigsaw.Game.Puzzle;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Device;
 using Jigsaw.Platform.Diagnostics;
@@ -163,9 +163,9 @@ public static class RenderTestScene
 
     private static void BuildBoard(World world)
     {
-        var picture = world.Content.LoadTexture("PuzlleImages/LargeImages/slika2") ?? BenchScene.Checker(256);
+        var picture = world.Content.LoadTexture("PuzlleImages/LargeImages/slika2") ?? Checker(256);
         picture.Mipmaps = true;
-        var atlas = PieceShapes.Atlas(96);
+        var atlas = PieceAtlas.Jigsaw;
         var codes = new[,] { { "RIIR", "RRUU" }, { "UIRR", "IRRU" } }; // [row, column]: tabs fit sockets
         var board = world.CreateObject("board");
         board.LocalPosition = new Vector3(BoardCentre, 0);
@@ -175,25 +175,35 @@ public static class RenderTestScene
                 var code = codes[row, column];
                 var piece = world.CreateObject($"pp_r{row * 2 + column:000}_x{column:00}_y{row:00}", board);
                 piece.LocalPosition = new Vector3(BoardCell * (column - 0.5f), -BoardCell * (row - 0.5f), -0.5f);
-                var s = BoardCell / (2 * PieceShapes.Half);
+                var s = BoardCell / (2 * GamePieces.HalfBody);
                 piece.LocalScale = new Vector3(s, s, 0.1f);
                 var r = piece.AddComponent<MeshRenderer>();
-                r.Mesh = PieceShapes.PieceMesh(code, column, row, 2, 2);
-                var (scale, offset) = PieceShapes.DecalTransform(code, column, row, 2, 2);
+                r.Mesh = GamePieces.Mesh(code, column, row, 2, 2);
+                var (scale, offset) = GamePieces.DecalTransform(code, column, row, 2, 2);
                 r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = atlas, DecalTextureScale = scale, DecalTextureOffset = offset };
             }
     }
 
     private static void BuildLonePiece(World world)
     {
-        var picture = BenchScene.Checker(64);
+        var picture = Checker(64);
         var lone = world.CreateObject("lone piece");
         lone.LocalPosition = new Vector3(LoneCentre, 0);
         lone.LocalScale = new Vector3(LoneUnit, LoneUnit, 0.1f);
         var r = lone.AddComponent<MeshRenderer>();
-        r.Mesh = PieceShapes.PieceMesh("IIII", 0, 0, 1, 1);
-        var (scale, offset) = PieceShapes.DecalTransform("IIII", 0, 0, 1, 1);
-        r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = PieceShapes.Atlas(64), DecalTextureScale = scale, DecalTextureOffset = offset };
+        r.Mesh = GamePieces.Mesh("IIII", 0, 0, 1, 1);
+        var (scale, offset) = GamePieces.DecalTransform("IIII", 0, 0, 1, 1);
+        r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = PieceAtlas.Jigsaw, DecalTextureScale = scale, DecalTextureOffset = offset };
+    }
+
+    /// <summary>A checkerboard picture, for when the content has none.</summary>
+    private static Texture2D Checker(int size)
+    {
+        var t = new Texture2D(size, size, name: "checker");
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+                t.SetPixel(x, y, ((x / 32) + (y / 32)) % 2 == 0 ? new Color4(0.9f, 0.6f, 0.2f) : new Color4(0.2f, 0.4f, 0.8f));
+        return t;
     }
 
     /// <summary>A square of two triangles with one vertex's uv pulled off the affine map.</summary>

@@ -17,8 +17,11 @@ namespace Jigsaw.Desktop.Window;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    /// <summary>Frames run before the benchmark starts measuring (uploads, shader compilation).</summary>
+    /// <summary>Frames run, once the benchmark's scene is ready, before measuring starts (uploads, shader compilation).</summary>
     public const int BenchWarmUpFrames = 10;
+
+    /// <summary>Seconds the benchmark's scene may take to get ready before the run is given up.</summary>
+    public const double BenchReadySeconds = 120;
 
     private readonly DesktopOptions _options;
     private readonly InputMapper _input = new();
@@ -100,6 +103,8 @@ public sealed class GameWindow : IDisposable
         var drawTimes = new FrameTimes();
         var presentTimes = new FrameTimes();
         long uploadsAtStart = 0;
+        var scene = _options.BenchScene;
+        var readyAt = -1; // the frame from which the benchmark's scene is ready
 
         while (!done)
         {
@@ -107,6 +112,20 @@ public sealed class GameWindow : IDisposable
             if (Raylib.IsWindowResized()) world.Screen.SetSize(Width, Height);
             _input.Feed(world.Input, world.Screen.Height);
             if (bench == null) ApplyFrameRate(world.Device.TargetFrameRate);
+            if (scene != null || bench != null)
+            {
+                if (readyAt < 0 && (scene?.Ready(world) ?? true))
+                {
+                    readyAt = frameIndex;
+                    if (scene != null) Console.WriteLine("bench: " + scene.Describe(world));
+                }
+                if (readyAt >= 0) scene?.BeforeFrame(world);
+                else if (clock.Elapsed.TotalSeconds > BenchReadySeconds)
+                {
+                    Console.WriteLine($"bench: the scene was not ready after {BenchReadySeconds} s");
+                    return 1;
+                }
+            }
 
             var dt = first ? 1f / 60f : Raylib.GetFrameTime();
             first = false;
@@ -142,8 +161,8 @@ public sealed class GameWindow : IDisposable
             var now = clock.Elapsed.TotalMilliseconds;
             if (bench != null)
             {
-                if (frameIndex == BenchWarmUpFrames - 1) uploadsAtStart = renderer.Textures.Uploads;
-                if (frameIndex >= BenchWarmUpFrames)
+                if (readyAt >= 0 && frameIndex == readyAt + BenchWarmUpFrames - 1) uploadsAtStart = renderer.Textures.Uploads;
+                if (readyAt >= 0 && frameIndex >= readyAt + BenchWarmUpFrames)
                 {
                     bench.Add(now - frameStart);
                     drawTimes.Add(drawMs);
@@ -151,6 +170,7 @@ public sealed class GameWindow : IDisposable
                 }
                 if (bench.Count >= benchTotal)
                 {
+                    if (scene != null) Console.WriteLine("bench: at the end, " + scene.Describe(world));
                     Console.WriteLine(bench.Summary(renderer.Stats.Pieces));
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring"));

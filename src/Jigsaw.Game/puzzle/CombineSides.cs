@@ -40,21 +40,32 @@ public sealed class CombineSides : Component
         StrLevo = _StrLevo;
         StrDesno = _StrDesno;
 
-        var (vertices, triangles) = Geometry(TemplateMesh(_StrGore), TemplateMesh(_StrDesno), TemplateMesh(_StrDole), TemplateMesh(_StrLevo));
+        var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = BuildMesh(TemplateMesh(_StrGore), TemplateMesh(_StrDesno), TemplateMesh(_StrDole), TemplateMesh(_StrLevo), _brojKomX, _brojKomY, _iX, _iY);
+    }
+
+    /// <summary>
+    /// The combined mesh of a piece with the game's own side templates, as <see cref="KreirajKomadic"/>
+    /// makes it for a template without scene-set sides.
+    /// </summary>
+    public static Mesh PieceMesh(Strana top, Strana right, Strana bottom, Strana left, int columns, int rows, int iX, int iY) =>
+        BuildMesh(SideTemplates.MeshOf(top), SideTemplates.MeshOf(right), SideTemplates.MeshOf(bottom), SideTemplates.MeshOf(left), columns, rows, iX, iY);
+
+    private static Mesh BuildMesh(Mesh top, Mesh right, Mesh bottom, Mesh left, int columns, int rows, int iX, int iY)
+    {
+        var (vertices, triangles) = Geometry(top, right, bottom, left);
         var uv = new Vector2[vertices.Length];
-        float cols = _brojKomX, rows = _brojKomY;
-        var u0 = _iX / cols;
-        var v0 = -((_iY + 1) / rows - 1);
+        float cols = columns, rowCount = rows;
+        var u0 = iX / cols;
+        var v0 = -((iY + 1) / rowCount - 1);
         var du = 1f / (2 * TemplateScale * cols);
-        var dv = 1f / (2 * TemplateScale * rows);
+        var dv = 1f / (2 * TemplateScale * rowCount);
         for (var i = 0; i < vertices.Length; i++)
         {
             var p = vertices[i];
             uv[i] = new Vector2(u0 + (p.X + TemplateScale) * du, (p.Y + TemplateScale) * dv + v0);
         }
-
-        var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = new Mesh(vertices, uv, triangles);
+        return new Mesh(vertices, uv, triangles);
     }
 
     /// <summary>Picture coordinates of a point (x, y) of a combined mesh, as <see cref="KreirajKomadic"/> gives them.</summary>

@@ -179,7 +179,7 @@ public sealed partial class Puzzle
         {
             templateRenderer.Material.MainTexture = IMG;
             templateRenderer.Material.DecalTexture = PieceAtlas.For(modeSet);
-            templateRenderer.Material.DecalTextureScale = new Vector2(brojKomX / 16f, brojKomY / 16f);
+            templateRenderer.Material.DecalTextureScale = DecalScale(brojKomX, brojKomY);
         }
 
         var prefs = World.Prefs;
@@ -209,7 +209,7 @@ public sealed partial class Puzzle
                 material.MainTexture = IMG;
                 if (!mapaKomadica.TryGetValue(kod, out var cell))
                     throw new InvalidOperationException($"Edge code '{kod}' has no atlas cell.");
-                material.DecalTextureScale = new Vector2(brojKomX / 16f, brojKomY / 16f);
+                material.DecalTextureScale = DecalScale(brojKomX, brojKomY);
                 material.DecalTextureOffset = DecalOffset(cell.column, cell.row, iX, iY, brojKomY);
 
                 piece.LocalScale = new Vector3(scaleX, scaleY, 0.1f);
@@ -255,6 +255,9 @@ public sealed partial class Puzzle
         piecesHolder.GetComponent<SlotLayoutGroup>()?.LayoutNow();
         StartCoroutine(nameof(UgasiIUpaliContent));
     }
+
+    /// <summary>Scale of the decal atlas on a board of <paramref name="columns"/> × <paramref name="rows"/> pieces.</summary>
+    public static Vector2 DecalScale(int columns, int rows) => new(columns / 16f, rows / 16f);
 
     /// <summary>
     /// Offset of the decal atlas for the piece in column <paramref name="iX"/>, row <paramref name="iY"/>
