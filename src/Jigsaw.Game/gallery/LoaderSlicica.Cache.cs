@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Globalization;
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Rendering;
+
+namespace Jigsaw.Game.Gallery;
+
+/// <summary>
+/// This part is the picture cache: the file of each picture, reading a cached file back, writing
+/// the built-in pictures into the cache, and fetching a picture into it. Files are written under a
+/// temporary name and renamed, so a file of the cache is always a whole picture; a fetched picture
+/// is written only once it has decoded.
+/// </summary>
+public sealed partial class LoaderSlicica
+{
+    /// <summary>JPEG quality of the built-in pictures' cache copies (the encoder's usual default).</summary>
+    public const int BuiltInJpegQuality = 75;
+
+    public const string BuiltInThumbnail = "Images/slika";
+    public const string BuiltInLarge = "PuzlleImages/LargeImages/slika";
+
+    private static string N(int picture) => picture.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Data folder + "/Puzzles" + "/Thumbs" + "/thumb_" N ".jpg".</summary>
+    public string ThumbnailPath(int picture) => World.Data.Path + Podesavanja.ime_foldera + Podesavanja.ime_foldera_thumbs + "/thumb_" + N(picture) + ".jpg";
+
+    /// <summary>Data folder + "/Puzzles" + "/Pictures" + "/pic_" N ".jpg".</summary>
+    public string LargePicturePath(int picture) => World.Data.Path + Podesavanja.ime_foldera + Podesavanja.ime_foldera_slike + "/pic_" + N(picture) + ".jpg";
+
+    /// <summary>The picture in the file at <paramref name="filePath"/>; null when there is no file or it doesn't decode.</summary>
+    public static Texture2D? LoadJPG(string filePath)
+    {
+        if (!File.Exists(filePath)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(filePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cache: {filePath} can't be read", e);
+            return null;
+        }
+        if (ImageCodec.TryDecode(bytes, out var texture, out var error, Path.GetFileName(filePath))) return texture;
+        Log.Write($"Cache: {filePath} doesn't decode ({error}).");
+        return null;
+    }
+
+    /// <summary>The sprite of a cached file, or null.</summary>
+    public static Texture2D? LoadSprite(string filePath, int size) => LoadJPG(filePath) is { } t ? PictureSprite.Cut(t, size) : null;
+
+    /// <summary>Some tile under the tile holder has exactly the name <paramref name="nameToCheck"/>.</summary>
+    public bool DoesImageExistInPuzzleHolder(string nameToCheck) => Screen?.HasTile(nameToCheck) ?? false;
+
+    /// <summary>Puts a <paramref name="size"/>-square sprite of <paramref name="tex"/> on picture <paramref name="i"/>'s tile; returns the tile.</summary>
+    public object? SetPuzzleObject(Texture2D tex, int i, int size) => Screen?.PlaceThumbnail(i, PictureSprite.Cut(tex, size));
+
+    /// <summary>Writes the built-in picture's two cache files when they are missing (pictures 0 … 5 only).</summary>
+    public void CreateImageInMemmory(int imageIndex)
+    {
+        if (imageIndex is < 0 or >= BuiltInCount) return;
+        CopyBuiltIn(BuiltInLarge, imageIndex, LargePicturePath(imageIndex));
+        CopyBuiltIn(BuiltInThumbnail, imageIndex, ThumbnailPath(imageIndex));
+    }
+
+    /// <summary>Re-encodes a built-in picture as JPEG into <paramref name="target"/> when that file is missing.</summary>
+    private bool CopyBuiltIn(string resource, int picture, string target)
+    {
+        if (World.Data.FileExists(target)) return true;
+        if (picture is < 0 or >= BuiltInCount) return false;
+        var texture = World.Content.LoadTexture(resource + N(picture));
+        if (texture == null)
+        {
+            Log.Write($"Cache: the built-in picture {resource}{picture} is missing; {target} is not written.");
+            return false;
+        }
+        var copy = new Texture2D(texture.Width, texture.Height, (byte[])texture.Pixels.Clone(), texture.Name);
+        World.Data.WriteAllBytes(target, ImageCodec.EncodeJpeg(copy, BuiltInJpegQuality));
+        return true;
+    }
+
+    /// <summary>A fetched picture: its sprite, or why there is none.</summary>
+    private sealed record Fetched(Texture2D? Sprite, string Error)
+    {
+        public bool Ok => Sprite != null;
+    }
+
+    /// <summary>
+    /// Fetches <paramref name="address"/> on the thread pool, decodes it into its sprite and, only
+    /// when it decodes, writes the response bytes unchanged to <paramref name="target"/>.
+    /// </summary>
+    private Task<Fetched> FetchPicture(string? address, int size, string target)
+    {
+        var catalog = Podesavanja.linkZaJson;
+        var fetch = Fetcher.Get(address, catalog, Fetcher.PictureCap);
+        var data = World.Data;
+        return fetch.ContinueWith(t =>
+        {
+            var result = t.Result;
+            if (!result.Ok) return new Fetched(null, result.Error);
+            var sprite = PictureSprite.Decode(result.Bytes!, size, Path.GetFileName(target), out var error);
+            if (sprite == null) return new Fetched(null, $"{address}: not a usable picture ({error})");
+            try { data.WriteAllBytes(target, result.Bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new Fetched(null, $"{target} can't be written ({e.Message})");
+            }
+            return new Fetched(sprite, "");
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Reads a cached file into its sprite on the thread pool.</summary>
+    private static Task<Texture2D?> ReadSprite(string path, int size) => Task.Run(() => LoadSprite(path, size));
+
+    // ---- placing cached thumbnails ----
+
+    /// <summary>
+    /// Timed routine: places the cached thumbnails, one per frame (a catalog without news, or beside
+    /// the new-picture pass). A thumbnail whose file has gone is fetched again by the next pass.
+    /// </summary>
+    public IEnumerator LoadSmallImagesFromMemmory()
+    {
+        Podesavanja.ukupan_broj_slika_za_download = World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, 0);
+        if (Screen is { NextGamePressed: true } screen)
+        {
+            screen.CheckNexImageStatus();
+            yield break;
+        }
+        if (listOfPuzzles.Count == 0)
+        {
+            Screen?.ShowGallery();
+            Screen?.SortElements();
+            yield break;
+        }
+        var count = listOfPuzzles.Count;
+        for (var i = 0; i < count && i < listOfPuzzles.Count; i++)
+        {
+            ThumbnailProgress = new PassProgress(i, count);
+            var path = ThumbnailPath(i);
+            var name = TileName(i);
+            if (!World.Data.FileExists(path) && !RestoreMissingThumbnail(i, path))
+            {
+                yield return null;
+                continue;
+            }
+            var load = ReadSprite(path, (int)TextureSize.smallTexture);
+            yield return WaitFor(load);
+            var sprite = load.Result;
+            var record = listOfPuzzles[i];
+            if (sprite == null)
+            {
+                ForgetThumbnail(i, "its file doesn't decode");
+                continue;
+            }
+            if (DoesImageExistInPuzzleHolder(name)) Screen?.PlaceThumbnail(i, sprite);
+            else Screen?.CreateTile(i, sprite);
+            if (record._puzzleFinished) Screen?.ShowFinishedMark(i);
+        }
+        ThumbnailProgress = new PassProgress(count, count);
+        Screen?.ShowRightFill();
+        zavrsenoKreiranjeElemenata = true;
+        Screen?.SetProgressBarVisible(false);
+        Screen?.SetContinueButtonVisible(true);
+        Screen?.ShowGallery();
+        Screen?.SortElements();
+        PassFinished?.Invoke(nameof(LoadSmallImagesFromMemmory));
+    }
+
+    /// <summary>
+    /// A thumbnail file that should be cached is missing: a built-in one is written again; for a
+    /// downloaded one the record forgets it, so the next catalog pass fetches it again.
+    /// </summary>
+    private bool RestoreMissingThumbnail(int i, string path)
+    {
+        if (i < BuiltInCount && CopyBuiltIn(BuiltInThumbnail, i, path)) return true;
+        ForgetThumbnail(i, "its file is missing");
+        return false;
+    }
+
+    private void ForgetThumbnail(int i, string why)
+    {
+        var record = listOfPuzzles[i];
+        if (!record._smallImageDownloaded) return;
+        Log.Write($"Cache: thumbnail {i} {why}; it will be fetched again.");
+        record._smallImageDownloaded = false;
+        World.ArrayPrefs.SetBool(StoredKeys.SkinuteSveMaleSlike, false);
+        SaveAllToKeyStore();
+    }
+
+    /// <summary>
+    /// Timed routine of the offline start: places the thumbnails of the pictures whose large picture
+    /// is cached (those that can be played offline), one per frame; the other tiles keep their placeholder.
+    /// </summary>
+    public IEnumerator LoadSmallImagesFromMemmoryForOfflineMode()
+    {
+        Podesavanja.ukupan_broj_slika_za_download = World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, 0);
+        var count = listOfPuzzles.Count;
+        for (var i = 0; i < count && i < listOfPuzzles.Count; i++)
+        {
+            ThumbnailProgress = new PassProgress(i, count);
+            var record = listOfPuzzles[i];
+            var path = ThumbnailPath(i);
+            if (!record._largeImageDownloaded || !World.Data.FileExists(path)) continue;
+            var load = ReadSprite(path, (int)TextureSize.smallTexture);
+            yield return WaitFor(load);
+            if (load.Result is not { } sprite) continue;
+            Screen?.PlaceThumbnail(i, sprite);
+            if (record._puzzleFinished) Screen?.ShowFinishedMark(i);
+        }
+        ThumbnailProgress = new PassProgress(count, count);
+        Screen?.ShowRightFill();
+        zavrsenoKreiranjeElemenata = true;
+        Screen?.SetProgressBarVisible(false);
+        Screen?.SetContinueButtonVisible(true);
+        Screen?.ShowGallery();
+        PassFinished?.Invoke(nameof(LoadSmallImagesFromMemmoryForOfflineMode));
+    }
+}
