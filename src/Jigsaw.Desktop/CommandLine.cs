@@ -40,6 +40,9 @@ public static class CommandLine
     public const double DefaultScreenshotAfter = 1.0;
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;
+    public const int GridSideCount = 8;
+    public const int MinGridSide = Jigsaw.Game.Host.Komunikacija.MinGridSide;
+    public const int MaxGridSide = Jigsaw.Game.Host.Komunikacija.MaxGridSide;
 
     public static IReadOnlyList<int> PieceCounts => Jigsaw.Game.JigsawApp.PieceCounts;
 
@@ -59,17 +62,20 @@ public static class CommandLine
           --style STYLE        with --play: jigsaw or square
           --screenshot FILE    save the window as a PNG after --after seconds of game time, then quit
           --after SECONDS      when --screenshot is taken (default: 1)
+          --grid-sides LIST    the grid side of each of the eight piece-count choices,
+                               eight whole numbers from 2 to 40 (default: 2,3,4,5,6,8,9,10)
+          --no-ads             show no house ads at all
           --bench-frames N     draw N frames as fast as possible, print the frame times
                                (p50, p99, in ms) and the pieces on screen, then quit
           --help               show this text
         """;
 
-    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test" };
+    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test", "--no-ads" };
 
     private static readonly string[] Valued =
     {
         "--data-dir", "--window", "--language", "--play", "--pieces", "--style", "--screenshot", "--after",
-        "--bench-frames", "--bench-scene",
+        "--bench-frames", "--bench-scene", "--grid-sides",
     };
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDir"/> supplies the data folder when none is given.</summary>
@@ -193,6 +199,18 @@ public static class CommandLine
             if (benchFrames == null && screenshot == null) return Fail("option '--bench-scene' needs '--bench-frames' (or '--screenshot', to see it)");
         }
 
+        int[]? gridSides = null;
+        if (values.TryGetValue("--grid-sides", out var gs))
+        {
+            var parts = gs.Split(',');
+            var sides = new int[parts.Length];
+            var ok = parts.Length == GridSideCount;
+            for (var k = 0; ok && k < parts.Length; k++)
+                ok = TryParseInt(parts[k].Trim(), out sides[k]) && sides[k] >= MinGridSide && sides[k] <= MaxGridSide;
+            if (!ok) return Fail($"option '--grid-sides': '{gs}' is not {GridSideCount} whole numbers from {MinGridSide} to {MaxGridSide} separated by commas (e.g. 2,3,4,5,6,8,9,10)");
+            gridSides = sides;
+        }
+
         var sceneTest = flags.Contains("--scene-test");
         if (sceneTest && benchScene != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
         if (benchFrames != null && screenshot != null) return Fail("option '--bench-frames' can't be combined with '--screenshot'");
@@ -205,6 +223,8 @@ public static class CommandLine
             Play = play,
             Pieces = pieces,
             Style = style,
+            GridSides = gridSides,
+            NoAds = flags.Contains("--no-ads"),
         };
         return new ParseResult(new DesktopOptions
         {

@@ -69,10 +69,18 @@ public static class DesktopApp
         var world = new World(new WorldServices(prefs, new DataFolder(dataDir), content) { Audio = audio }, ErrorPolicy.LogAndContinue);
         world.Screen.SetSize(window.Width, window.Height);
 
-        var host = new DesktopHostService(dataDir) { Clipboard = Raylib_cs.Raylib.SetClipboardText };
-        var previousHost = DesktopHost.Current;
-        DesktopHost.Current = host;
+        var worker = new SerialWorker();
+        var host = new DesktopHostService(new DesktopHostOptions
+        {
+            DataDir = dataDir,
+            AdsEnabled = !options.Game.NoAds,
+            Background = worker.Post,
+        }) { Clipboard = Raylib_cs.Raylib.SetClipboardText };
+        host.Reply = (method, argument) => HostMessages.Send(world, Komunikacija.ObjectName, method, argument);
+        var previousHost = HostActivity.Current;
+        HostActivity.Current = host;
         world.Device.OpenUrl = host.OpenUrl;
+        host.SendGridSides(options.Game.GridSides);
 
         try
         {
@@ -86,7 +94,8 @@ public static class DesktopApp
         }
         finally
         {
-            DesktopHost.Current = previousHost;
+            HostActivity.Current = previousHost;
+            if (!worker.Drain(TimeSpan.FromSeconds(5))) Log.Write("Host: desktop commands still running at exit");
             Log.Write($"{JigsawApp.Title} closing");
         }
     }

@@ -21,6 +21,12 @@ public sealed record GameOptions
     /// <summary>"jigsaw" or "square" for <see cref="Play"/>.</summary>
     public string? Style { get; init; }
 
+    /// <summary>The grid side of each of the eight piece-count choices, as the host sends them; null: the defaults.</summary>
+    public IReadOnlyList<int>? GridSides { get; init; }
+
+    /// <summary>No house ads: every flow goes on as if no ad had loaded.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Hidden (measurements): the grid width of the 100-piece level, as the host may set it (<c>dimenzija_08</c>).</summary>
     public int? GridWidth { get; init; }
 }

@@ -25,7 +25,7 @@ public enum ErrorPolicy
 /// <summary>
 /// The engine: the objects of the loaded scene and those kept across loads, and the services they
 /// use. One <see cref="Tick"/> is one frame, always in this order:
-/// input latch → trigger exits → Start of new components → Update (by execution order) →
+/// calls posted since the last frame (<see cref="Post"/>) → input latch → trigger exits → Start of new components → Update (by execution order) →
 /// timed routines and delayed calls → LateUpdate → drawing (callback) → end-of-frame routines →
 /// destroys committed → pending scene load.
 /// </summary>
@@ -34,6 +34,7 @@ public sealed class World
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private long _nextObjectId;
 
     public World(WorldServices services, ErrorPolicy errors = ErrorPolicy.Rethrow)
@@ -221,6 +222,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>; <paramref name="draw"/> draws it.</summary>
     public void Tick(float deltaSeconds, Action? draw = null)
     {
+        RunPosted();
         Time.Advance(deltaSeconds);
         Device.Cursor = CursorShape.Default;
         Input.Latch();
@@ -234,6 +236,32 @@ public sealed class World
         Routines.StepEndOfFrame();
         CommitDestroys();
         Scenes.ProcessPendingLoad();
+    }
+
+    /// <summary>
+    /// Queues a call to run on the main thread between frames, at the start of the next
+    /// <see cref="Tick"/>. Safe from any thread (messages of the program hosting the game arrive so).
+    /// A call that throws is logged (or rethrown under <see cref="ErrorPolicy.Rethrow"/>).
+    /// </summary>
+    public void Post(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _posted.Enqueue(call);
+    }
+
+    private void RunPosted()
+    {
+        // Only what was queued before this frame began; a call posting another waits for the next frame.
+        for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var call); n--)
+        {
+            if (Errors == ErrorPolicy.Rethrow) { call(); continue; }
+            try { call(); }
+            catch (Exception e)
+            {
+                ErrorCount++;
+                Log.Error("A posted call failed", e);
+            }
+        }
     }
 
     internal void Guard(Component c, Action step)

@@ -35,6 +35,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Grid_sides_and_no_ads_reach_the_game_options()
+    {
+        var o = Parse("--grid-sides", "2, 3,4,5,6,8,20,40", "--no-ads").Options!;
+        Assert.Equal(new[] { 2, 3, 4, 5, 6, 8, 20, 40 }, o.Game.GridSides);
+        Assert.True(o.Game.NoAds);
+        var defaults = Parse().Options!;
+        Assert.Null(defaults.Game.GridSides);
+        Assert.False(defaults.Game.NoAds);
+    }
+
+    [Fact]
     public void Values_may_follow_an_equals_sign()
     {
         var o = Parse("--window=800x600", "--play=0", "--bench-frames=50", "--bench-scene=half:40").Options!;
@@ -87,6 +98,15 @@ public class CommandLineTests
     [InlineData("option '--offline' takes no value", "--offline=yes")]
     [InlineData("option '--play' is given twice", "--play", "1", "--play", "2")]
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--offline")]
+    [InlineData("option '--grid-sides': '2,3,4,5,6,8,9' is not 8 whole numbers from 2 to 40", "--grid-sides", "2,3,4,5,6,8,9")]
+    [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,10,11' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,10,11")]
+    [InlineData("option '--grid-sides': '1,3,4,5,6,8,9,10' is not 8 whole numbers", "--grid-sides", "1,3,4,5,6,8,9,10")]
+    [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,41' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,41")]
+    [InlineData("option '--grid-sides': '-2,3,4,5,6,8,9,10' is not 8 whole numbers", "--grid-sides=-2,3,4,5,6,8,9,10")]
+    [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,x' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,x")]
+    [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,9.5' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,9.5")]
+    [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,")]
+    [InlineData("option '--no-ads' takes no value", "--no-ads=1")]
     public void Malformed_command_lines_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = Parse(args);

@@ -39,6 +39,10 @@ public sealed class DesktopProgram : IDisposable
         };
         info.ArgumentList.Add(Dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The program under test must not reach the tester's own desktop session (wallpaper, timers, browser).
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=/nonexistent/jigsaw-test-bus";
+        info.Environment["XDG_RUNTIME_DIR"] = "/nonexistent/jigsaw-test-runtime";
+        info.Environment["XDG_CURRENT_DESKTOP"] = "jigsaw-test";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         if (display != null) info.Environment["DISPLAY"] = display;
         else info.Environment.Remove("DISPLAY");

@@ -1,138 +1,226 @@
 using Jigsaw.Game.Host;
 using Jigsaw.Platform.Diagnostics;
+using M = Jigsaw.Game.Host.Komunikacija.Method;
 
 namespace Jigsaw.Desktop.Host;
 
-/// <summary>
-/// The desktop's answers to the game's host requests: analytics go to a log file, web addresses and
-/// shared pictures open through the desktop's opener (xdg-open), the wallpaper picture is kept in the
-/// data folder's "wallpaper" folder, and toasts show over the game for a moment.
-/// </summary>
-public sealed class DesktopHostService : IDesktopHost
+/// <summary>How the desktop host is set up; every part has a default for the real desktop.</summary>
+public sealed record DesktopHostOptions
 {
-    public const string WallpaperFolder = "wallpaper";
-    public const string SharedFolder = "shared";
+    public required string DataDir { get; init; }
+
+    /// <summary>Runs the desktop's programs (default: real child processes).</summary>
+    public ICommandRunner Runner { get; init; } = ProcessRunner.Instance;
+
+    /// <summary>The desktop's name list, as XDG_CURRENT_DESKTOP gives it ("ubuntu:GNOME", "KDE", "XFCE"…).</summary>
+    public string? Desktop { get; init; } = Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP");
+
+    /// <summary>The program that opens addresses and files (default: xdg-open; open on macOS).</summary>
+    public string Opener { get; init; } = DesktopHostService.DefaultOpener();
+
+    /// <summary>Seconds, for toasts (default: a stopwatch).</summary>
+    public Func<double>? Clock { get; init; }
+
+    /// <summary>Local wall-clock time, for reminders kept in the data folder.</summary>
+    public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.Now;
+
+    /// <summary>Where slow work (the desktop's programs) runs, in order (default: one worker thread; tests: at once).</summary>
+    public Action<Action>? Background { get; init; }
+
+    /// <summary>False: no ad is ever shown; every flow goes on as if none had loaded.</summary>
+    public bool AdsEnabled { get; init; } = true;
+
+    /// <summary>The web page of the publisher's other games.</summary>
+    public string MoreAppsAddress { get; init; } = "https://example.invalid/jigsaw/more-games/";
+
+    /// <summary>The user's home folder, which never appears in the analytics log.</summary>
+    public string? Home { get; init; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+}
+
+/// <summary>
+/// The desktop's answers to the bridge's host methods (<see cref="Komunikacija.Method"/>): analytics
+/// to a log file; wallpaper, sharing, web pages and network settings through the desktop's own
+/// programs; reminders as user timers; interstitials as the game's own house-ad panel or no ad;
+/// toasts over the game. It answers the game only through <see cref="Reply"/> (one-string messages
+/// to "Komunikacija"). A program the desktop lacks is a toast and a log line, never a silent failure.
+/// </summary>
+public sealed partial class DesktopHostService : IHostActivity
+{
     public const double ToastSeconds = 2.5;
 
-    private readonly string _dataDir;
-    private readonly ICommandLauncher _launcher;
-    private readonly string _opener;
+    private readonly DesktopHostOptions _options;
+    private readonly ICommandRunner _runner;
     private readonly Func<double> _clock;
+    private readonly Action<Action> _background;
+    private readonly object _toastGate = new();
     private (string Text, double Until)? _toast;
 
-    /// <param name="opener">The program that opens addresses and files (default: xdg-open, open on macOS).</param>
-    /// <param name="clock">Seconds, for toasts (default: wall clock).</param>
-    public DesktopHostService(string dataDir, ICommandLauncher? launcher = null, string? opener = null, Func<double>? clock = null)
+    public DesktopHostService(DesktopHostOptions options)
     {
-        _dataDir = Path.GetFullPath(dataDir);
-        _launcher = launcher ?? new ProcessLauncher();
-        _opener = opener ?? DefaultOpener();
+        _options = options with { DataDir = Path.GetFullPath(options.DataDir) };
+        _runner = options.Runner;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        _clock = clock ?? (() => watch.Elapsed.TotalSeconds);
-        Analytics = new AnalyticsLog(_dataDir);
+        _clock = options.Clock ?? (() => watch.Elapsed.TotalSeconds);
+        _background = options.Background ?? new SerialWorker().Post;
+        Analytics = new AnalyticsLog(_options.DataDir, home: options.Home);
+        Reminders = new Reminders(_options.DataDir, _runner, options.Now);
     }
 
+    public string DataDir => _options.DataDir;
     public AnalyticsLog Analytics { get; }
+    public Reminders Reminders { get; }
+
+    /// <summary>Sends a message (method, argument) to the game's bridge; the program connects it to the world.</summary>
+    public Action<string, string>? Reply { get; set; }
 
     /// <summary>Puts text on the clipboard; the window sets it once it is open.</summary>
     public Action<string>? Clipboard { get; set; }
 
+    /// <summary>Whether the game reports its full-screen house ad ready.</summary>
+    public bool NativeFullScreenReady { get; private set; }
+
+    /// <summary>Whether the game reports its native banner showing.</summary>
+    public bool NativeBannerShowing { get; private set; }
+
     public static string DefaultOpener() => OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open";
 
-    public void LogEvent(string service, string name) => Analytics.Append(service, name);
-
-    /// <summary>Opens an http or https address; anything else is refused (logged).</summary>
-    public void OpenUrl(string url)
+    public void Call(string method, IReadOnlyList<object> arguments)
     {
-        if (!TryNormalizeWebAddress(url, out var address))
+        switch (method)
         {
-            Log.Error($"Host: refused to open '{url}' (not an http or https address)");
-            return;
+            case M.StageStarted: StageStarted(); break;
+            case M.Interstitial: Interstitial(Text(method, arguments, 0, 3), Text(method, arguments, 1, 3), Text(method, arguments, 2, 3)); break;
+            case M.ShareImage: ShareImage(Text(method, arguments, 0, 1)); break;
+            case M.SetWallpaper: SetWallpaper(Text(method, arguments, 0, 1)); break;
+            case M.ShareApp: ShareText(Text(method, arguments, 0, 1)); break;
+            case M.MoreApps: OpenUrl(_options.MoreAppsAddress); break;
+            case M.NetworkSettings: OpenNetworkSettings(); break;
+            case M.Firebase: Analytics.Append("firebase", Text(method, arguments, 0, 1)); break;
+            case M.Flurry: Analytics.Append("flurry", Text(method, arguments, 0, 1)); break;
+            case M.ScheduleNotification:
+                Count(method, arguments, 3);
+                var (id, text, seconds) = (Number(method, arguments, 0), Text(method, arguments, 1, 3), Number(method, arguments, 2));
+                _background(() => Reminders.Schedule(id, text, seconds));
+                break;
+            case M.CancelNotification:
+                var cancelled = Number(method, arguments, 0, 1);
+                _background(() => Reminders.Cancel(cancelled));
+                break;
+            case M.NativeFullScreenLoaded: NativeFullScreenReady = Text(method, arguments, 0, 1) == "true"; break;
+            case M.NativeBannerShown: NativeBannerShowing = Text(method, arguments, 0, 1) == "true"; break;
+            case M.ShowBanner or M.HideBanner or M.CheckBanner:
+                Count(method, arguments, 0);
+                Log.Write($"Host: {method}: the desktop has no banner of its own");
+                break;
+            case M.OpenNativeAd or M.HouseAdClicked or M.OpenNativeInterstitial or M.OpenNativeBanner:
+                // The game's house ads open their own targets; the desktop keeps no ads of its own.
+                Log.Write($"Host: {method}({string.Join(", ", arguments)})");
+                break;
+            case M.Toast: Toast(Text(method, arguments, 0, 1)); break;
+            default:
+                Log.Error($"Host: no method '{method}'");
+                throw new MissingMethodException("desktop host", method);
         }
-        Log.Write($"Host: opening {address}");
-        _launcher.Start(_opener, new[] { address });
     }
 
-    /// <summary>Desktops have no share sheet: the text goes to the clipboard and the picture opens in the picture viewer.</summary>
-    public void Share(string text, string? imagePath)
+    /// <summary>Sends the grid side of each piece-count choice (Set_Dim_1 … Set_Dim_8); null sends nothing.</summary>
+    public void SendGridSides(IReadOnlyList<int>? sides)
     {
-        if (!string.IsNullOrEmpty(text))
-        {
-            try { Clipboard?.Invoke(text); }
-            catch (Exception e) { Log.Error("Host: the clipboard refused the text", e); }
-        }
-        if (!string.IsNullOrEmpty(imagePath))
-        {
-            var copy = CopyInto(imagePath, SharedFolder);
-            if (copy != null)
-            {
-                Log.Write($"Host: sharing picture {copy}");
-                _launcher.Start(_opener, new[] { copy });
-            }
-        }
-        Toast(string.IsNullOrEmpty(text) ? "Picture opened for sharing" : "Copied to the clipboard");
+        if (sides == null) return;
+        for (var i = 0; i < sides.Count; i++)
+            Send("Set_Dim_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), sides[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void StageStarted()
+    {
+        Log.Write("Host: the game is up");
+        foreach (var due in Reminders.TakeDue()) Toast(due);
     }
 
     /// <summary>
-    /// Keeps a copy of the picture in the data folder's "wallpaper" folder and logs what a desktop
-    /// would be asked; the desktop's settings are never changed.
+    /// The desktop has no ad network: the game's own full-screen house ad when one is ready (the
+    /// game resumes the flow from its panel), otherwise the flow resumes at once.
     /// </summary>
-    public void SetWallpaper(string imagePath)
+    private void Interstitial(string location, string nextFunction, string locationForNativeAd)
     {
-        var copy = CopyInto(imagePath, WallpaperFolder);
-        if (copy == null) return;
-        var uri = new Uri(copy).AbsoluteUri;
-        Log.Write($"Host: wallpaper picture kept at {copy}; a GNOME desktop would be asked: gsettings set org.gnome.desktop.background picture-uri '{uri}'");
-        Toast("Wallpaper picture saved");
+        if (_options.AdsEnabled && NativeFullScreenReady)
+        {
+            Log.Write($"Host: interstitial '{location}': the game's house ad at '{locationForNativeAd}'");
+            Send(nameof(Komunikacija.ShowNative), locationForNativeAd);
+            return;
+        }
+        Log.Write($"Host: interstitial '{location}': no ad; resuming '{nextFunction}'");
+        Send(nameof(Komunikacija.ContinueExecution), nextFunction);
     }
+
+    private void Send(string method, string argument)
+    {
+        if (Reply is { } reply) reply(method, argument);
+        else Log.Write($"Host: nowhere to send {method}('{argument}')");
+    }
+
+    // ---- toasts ----
 
     public void Toast(string text)
     {
         Log.Write($"Host: toast '{text}'");
-        _toast = (text, _clock() + ToastSeconds);
+        lock (_toastGate) _toast = (text, _clock() + ToastSeconds);
     }
 
     /// <summary>The toast to show now, or null.</summary>
     public string? CurrentToast()
     {
-        if (_toast is not { } t) return null;
-        if (_clock() < t.Until) return t.Text;
-        _toast = null;
-        return null;
-    }
-
-    public static bool TryNormalizeWebAddress(string? url, out string address)
-    {
-        address = "";
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(uri.Host)) return false;
-        address = uri.AbsoluteUri;
-        return true;
-    }
-
-    /// <summary>Copies a picture file into a folder of the data folder; the copy's path, or null (logged).</summary>
-    private string? CopyInto(string imagePath, string folder)
-    {
-        try
+        lock (_toastGate)
         {
-            var source = Path.GetFullPath(imagePath);
-            if (!File.Exists(source))
-            {
-                Log.Error($"Host: no picture at {imagePath}");
-                return null;
-            }
-            var dir = Path.Combine(_dataDir, folder);
-            Directory.CreateDirectory(dir);
-            var target = Path.Combine(dir, Path.GetFileName(source));
-            if (!string.Equals(source, target, StringComparison.Ordinal)) File.Copy(source, target, overwrite: true);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Host: could not copy {imagePath} into {folder}", e);
+            if (_toast is not { } t) return null;
+            if (_clock() < t.Until) return t.Text;
+            _toast = null;
             return null;
         }
+    }
+
+    // ---- arguments ----
+
+    private static void Count(string method, IReadOnlyList<object> arguments, int expected)
+    {
+        if (arguments.Count != expected)
+            throw new ArgumentException($"host method {method} takes {expected} arguments, not {arguments.Count}");
+    }
+
+    private static string Text(string method, IReadOnlyList<object> arguments, int index, int count)
+    {
+        Count(method, arguments, count);
+        return arguments[index] as string ?? throw new ArgumentException($"host method {method}: argument {index + 1} must be a text");
+    }
+
+    private static int Number(string method, IReadOnlyList<object> arguments, int index, int? count = null)
+    {
+        if (count is { } c) Count(method, arguments, c);
+        return arguments[index] is int n ? n : throw new ArgumentException($"host method {method}: argument {index + 1} must be a whole number");
+    }
+}
+
+/// <summary>One worker thread running posted work in order, so a cancel always runs before the plan that follows it.</summary>
+public sealed class SerialWorker
+{
+    private readonly object _gate = new();
+    private Task _tail = Task.CompletedTask;
+
+    public void Post(Action work)
+    {
+        lock (_gate)
+            _tail = _tail.ContinueWith(_ =>
+            {
+                try { work(); }
+                catch (Exception e) { Log.Error("Host: background work failed", e); }
+            }, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until everything posted so far has run (at exit).</summary>
+    public bool Drain(TimeSpan timeout)
+    {
+        Task tail;
+        lock (_gate) tail = _tail;
+        return tail.Wait(timeout);
     }
 }

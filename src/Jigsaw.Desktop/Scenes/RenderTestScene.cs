@@ -304,7 +304,7 @@ public static class RenderTestScene
                 }
                 _back.SetActive(true);
                 Log.Write("Input probe: back key released");
-                DesktopHost.Current.Toast("Back — назад");
+                HostActivity.Current.Call(Komunikacija.Method.Toast, new object[] { "Back — назад" });
             }
             if (input.WheelDelta != 0) Log.Write($"Input probe: wheel {input.WheelDelta:0.#}");
             var overMarker = _marker.GameObject.ActiveSelf &&

@@ -43,7 +43,7 @@ public sealed class BoardEndRoutine : Component
         prefs.SetString(StoredKeys.Staza, "nema");
         prefs.SetInt(StoredKeys.AbTesting, 1);
         prefs.Save();
-        var evt = "Solved puzzle" + PictureIndex;
+        var evt = AnalyticsEvent.SolvedPuzzle(PictureIndex);
         var bridge = Komunikacija.Ensure(World);
         bridge.LogOnFlurry(evt);
         bridge.LogOnFirebase(evt);

@@ -128,6 +128,37 @@ public sealed class PodesiScenu : Component
         if (background != null && texture != null) background.Texture = texture;
     }
 
+    /// <summary>
+    /// Sets the selected picture as the wallpaper: its large picture in the data folder, or, for a
+    /// built-in picture not downloaded, the built-in file. With neither, a log line and nothing else.
+    /// </summary>
+    public void KliknutoNaSetAsWallpaper()
+    {
+        PlayClick();
+        var index = GalleryScene.selectedImageIndex;
+        var path = World.Data.Path + Podesavanja.ime_foldera + Podesavanja.ime_foldera_slike + "/pic_" + index + ".jpg";
+        if (!File.Exists(path) && index is >= 0 and < 6 && World.Content.Resolve("PuzlleImages/LargeImages/slika" + index) is { } builtIn)
+            path = builtIn;
+        if (File.Exists(path)) (communication ?? Host.Komunikacija.Ensure(World)).SetAsWallpaperStage(path);
+        else Platform.Diagnostics.Log.Write("SET AS WALLPAPER : Image NOT FOUND!");
+        GalleryPhotoContainer.nextFunction = "";
+    }
+
+    /// <summary>Goes on to the next picture (after the last built-in one comes the first).</summary>
+    public void KliknutoNaNextButton()
+    {
+        nextGamePressed = true;
+        PlayClick();
+        var current = World.Prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
+        var next = ShareScene.NextBuiltIn(current);
+        World.Prefs.SetString(StoredKeys.NazivSlike, next);
+        World.Prefs.SetString(StoredKeys.LoadGame, "No");
+        World.Prefs.Save();
+        GalleryScene.selectedImageIndex = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture);
+        GalleryPhotoContainer.nextFunction = "";
+        World.Scenes.LoadScene(SceneNames.Game);
+    }
+
     /// <summary>Writes the store to disk; every key keeps its value.</summary>
     public void BrisiSve() => World.Prefs.Save();
 }

@@ -44,7 +44,8 @@ public static class ShareScene
         Puzzle.Progress.PodesiResene(prefs);
         Puzzle.Progress.ResiSliku(prefs, number);
 
-        var container = world.CreateObject("GalleryPhotoContainer");
+        var container = world.CreateObject(Host.Komunikacija.FinishedScreenObject);
+        var flow = container.AddComponent<GalleryPhotoContainer>();
         Text(world, container, localizer.VratiMiTekst(TextId.WellDone), new Vector3(0, 7.4f, 0), 1.0f);
         Text(world, container, localizer.VratiMiTekst(TextId.PuzzleComplete), new Vector3(0, 6.2f, 0), 0.5f);
 
@@ -71,7 +72,7 @@ public static class ShareScene
         {
             ("HomeButton", ButtonArt.Icon.Home, TextId.Gallery, () => Go(world, SceneNames.Gallery, null)),
             ("PlayAgainButton", ButtonArt.Icon.Replay, TextId.PlayAgain, () => Go(world, SceneNames.Game, number)),
-            ("NextButton", ButtonArt.Icon.Back, TextId.NextPicture, () => Go(world, SceneNames.Game, NextBuiltIn(number))),
+            ("NextButton", ButtonArt.Icon.Back, TextId.NextPicture, flow.ClickedOnNextGameButton),
         };
         for (var i = 0; i < choices.Length; i++)
         {

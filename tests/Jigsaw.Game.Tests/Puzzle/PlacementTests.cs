@@ -195,14 +195,15 @@ public class PlacementTests
         Assert.Equal(2, board.sideCounter);
     }
 
-    private sealed class RecordingHost : IDesktopHost
+    private sealed class RecordingHost : IHostActivity
     {
         public List<(string Service, string Name)> Events { get; } = new();
-        public void LogEvent(string service, string name) => Events.Add((service, name));
-        public void OpenUrl(string url) { }
-        public void Share(string text, string? imagePath) { }
-        public void SetWallpaper(string imagePath) { }
-        public void Toast(string text) { }
+
+        public void Call(string method, IReadOnlyList<object> arguments)
+        {
+            if (method == Komunikacija.Method.Flurry) Events.Add(("flurry", (string)arguments[0]));
+            else if (method == Komunikacija.Method.Firebase) Events.Add(("firebase", (string)arguments[0]));
+        }
     }
 
     [Theory]
@@ -211,8 +212,8 @@ public class PlacementTests
     public void The_last_piece_finishes_the_board_once_on_the_next_frame_and_the_end_survives_the_scene_switch(string effect, bool winHeard)
     {
         var host = new RecordingHost();
-        var previousHost = DesktopHost.Current;
-        DesktopHost.Current = host;
+        var previousHost = HostActivity.Current;
+        HostActivity.Current = host;
         try
         {
             var screen = new BoardScreen();
@@ -253,7 +254,7 @@ public class PlacementTests
         }
         finally
         {
-            DesktopHost.Current = previousHost;
+            HostActivity.Current = previousHost;
         }
     }
 }
