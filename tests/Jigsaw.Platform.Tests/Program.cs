@@ -3,10 +3,16 @@ using Jigsaw.Platform.Tests.Storage;
 namespace Jigsaw.Platform.Tests;
 
 /// <summary>
-/// The test assembly started as a program (<c>dotnet exec Jigsaw.Platform.Tests.dll save-loop FILE</c>)
-/// is the child process of <see cref="SaveKillTests"/>: it saves a preference store in a loop until killed.
+/// The test assembly started as a program is the child process of the storage tests:
+/// <c>save-loop FILE</c> saves a preference store in a loop until killed (<see cref="SaveKillTests"/>),
+/// <c>save-once FILE</c> saves once (<see cref="DurableSaveTests"/>, watched with strace).
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => args is [SaveKillTests.HelperVerb, var file] ? SaveKillTests.SaveLoop(file) : 2;
+    public static int Main(string[] args) => args switch
+    {
+        [SaveKillTests.HelperVerb, var file] => SaveKillTests.SaveLoop(file),
+        [DurableSaveTests.HelperVerb, var file] => DurableSaveTests.SaveOnce(file),
+        _ => 2,
+    };
 }

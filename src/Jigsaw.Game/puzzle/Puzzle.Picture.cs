@@ -3,6 +3,7 @@ using Jigsaw.Game.Localization;
 using Jigsaw.Game.Settings;
 using Jigsaw.Platform.Diagnostics;
 using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Game.Puzzle;
 
@@ -32,13 +33,8 @@ public sealed partial class Puzzle
     public static Texture2D? LoadJPG(string filePath)
     {
         if (!File.Exists(filePath)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(filePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Picture {filePath} could not be read", e);
-            return null;
-        }
+        // Only a regular file within the picture cap: a named pipe or a link to a device is refused (logged), never waited on.
+        if (SafeFile.ReadAllBytesOrLog(filePath, FileCaps.Picture, "Picture") is not { } bytes) return null;
         if (ImageCodec.TryDecode(bytes, out var texture, out var error, Path.GetFileName(filePath))) return texture;
         Log.Write($"Picture {filePath} doesn't decode: {error}.");
         return null;
@@ -65,7 +61,13 @@ public sealed partial class Puzzle
             // Above 48 the number names the file; 6 … 48 go by the stored text as it was written.
             var izvor = PutanjaSlike(n > GranicaPreuzetih ? n.ToString(CultureInfo.InvariantCulture) : naziv.Trim());
             slika = LoadJPG(izvor);
-            if (slika == null) razlog = File.Exists(izvor) ? $"{izvor} doesn't decode" : $"there is no file {izvor}";
+            if (slika == null)
+                razlog = SafeFile.Describe(izvor) switch
+                {
+                    null => $"{izvor} doesn't decode or is too large",
+                    "not found" => $"there is no file {izvor}",
+                    var problem => $"{izvor} is {problem}",
+                };
         }
         else
         {

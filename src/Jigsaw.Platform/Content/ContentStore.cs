@@ -1,5 +1,6 @@
 using Jigsaw.Platform.Diagnostics;
 using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Platform.Content;
 
@@ -50,9 +51,21 @@ public sealed class ContentStore
 
     public bool Exists(string resourcePath) => Resolve(resourcePath) != null;
 
-    public string? LoadText(string resourcePath) => Resolve(resourcePath) is { } p ? File.ReadAllText(p) : null;
+    /// <summary>The resource's text, or null when it is missing or isn't a readable file within its kind's size cap (logged).</summary>
+    public string? LoadText(string resourcePath) => Resolve(resourcePath) is { } p ? SafeFile.ReadAllTextOrLog(p, CapOf(p), "Resource") : null;
 
-    public byte[]? LoadBytes(string resourcePath) => Resolve(resourcePath) is { } p ? File.ReadAllBytes(p) : null;
+    /// <summary>The resource's bytes, or null when it is missing or isn't a readable file within its kind's size cap (logged).</summary>
+    public byte[]? LoadBytes(string resourcePath) => Resolve(resourcePath) is { } p ? SafeFile.ReadAllBytesOrLog(p, CapOf(p), "Resource") : null;
+
+    private static long CapOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
+    {
+        ".xml" => FileCaps.LanguageFile,
+        ".json" => FileCaps.Catalog,
+        ".txt" => FileCaps.Text,
+        ".ogg" or ".wav" => FileCaps.Sound,
+        ".ttf" or ".otf" or ".ttc" => FileCaps.Font,
+        _ => FileCaps.Picture,
+    };
 
     /// <summary>The decoded picture, or null (logged) when it is missing or doesn't decode.</summary>
     public Texture2D? LoadTexture(string resourcePath)

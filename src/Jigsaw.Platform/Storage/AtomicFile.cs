@@ -2,7 +2,8 @@ namespace Jigsaw.Platform.Storage;
 
 /// <summary>
 /// Writes files so that a crash or kill never leaves them half-written: the bytes go to a temporary
-/// file beside the target, are flushed to the disk, and the temporary file is renamed over the target.
+/// file beside the target, are flushed to the disk, the temporary file is renamed over the target,
+/// and the folder is flushed too, so a power cut after the write can't bring the old file back.
 /// </summary>
 public static class AtomicFile
 {
@@ -28,6 +29,17 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        SyncDirectory(dir);
+    }
+
+    /// <summary>Flushes a folder's entries (a rename in it) to the disk; false when that isn't possible here.</summary>
+    public static bool SyncDirectory(string dir)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var fd = Native.open(dir, Native.ORdOnly | Native.ODirectory | Native.OCloExec);
+        if (fd < 0) return false;
+        try { return Native.fsync(fd) == 0; }
+        finally { Native.close(fd); }
     }
 
     /// <summary>

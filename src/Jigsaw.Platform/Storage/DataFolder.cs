@@ -18,8 +18,23 @@ public sealed class DataFolder
     public bool FileExists(string path) => File.Exists(path);
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
-    public string ReadAllText(string path) => File.ReadAllText(path);
+
+    /// <summary>
+    /// The file's bytes. Only a regular file of at most <paramref name="cap"/> bytes is read (see
+    /// <see cref="SafeFile"/>); otherwise <see cref="FileNotFoundException"/> or <see cref="IOException"/> says why.
+    /// </summary>
+    public byte[] ReadAllBytes(string path, long cap = FileCaps.Save)
+    {
+        if (SafeFile.TryReadAllBytes(path, cap, out var bytes, out var reason)) return bytes;
+        throw reason == "not found" ? new FileNotFoundException($"{path}: {reason}", path) : new IOException($"{path}: {reason}");
+    }
+
+    /// <summary>The file's UTF-8 text, under the rules of <see cref="ReadAllBytes"/>.</summary>
+    public string ReadAllText(string path, long cap = FileCaps.Save)
+    {
+        if (SafeFile.TryReadAllText(path, cap, out var text, out var reason)) return text;
+        throw reason == "not found" ? new FileNotFoundException($"{path}: {reason}", path) : new IOException($"{path}: {reason}");
+    }
 
     /// <summary>Replaces the file atomically (the old or the new content, never a mix).</summary>
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);

@@ -7,8 +7,10 @@ namespace Jigsaw.Platform.Storage;
 /// <summary>
 /// Key-value settings kept between runs: int, float or string per key (a key holds one kind at a
 /// time). Changes live in memory until <see cref="Save"/> writes the whole store atomically to one
-/// file. A file that does not parse is moved aside (kept under a timestamped name) and the store
-/// starts empty, so a damaged file never stops the game.
+/// file. A file is read as far as it can be exactly (see <see cref="StoredValues"/>): a value of
+/// the wrong kind loses only its key, and the original is then kept beside the file once. A file
+/// that does not parse at all is moved aside (kept under a timestamped name) and the store starts
+/// empty, so a damaged file never stops the game.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -37,6 +39,12 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Raised after a save that failed (a full disk, a folder that became read-only), with the reason.
+    /// The file keeps the last saved values; the next save tries again with everything in memory.
+    /// </summary>
+    public event Action<string>? SaveFailed;
 
     /// <summary>Saves made so far (successful ones).</summary>
     public int SaveCount { get; private set; }
@@ -81,6 +89,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences could not be saved to {FilePath}", e);
+            SaveFailed?.Invoke(e.Message);
             return false;
         }
     }
@@ -89,32 +98,74 @@ public sealed class PreferenceStore
     {
         if (FilePath == null) return;
         AtomicFile.DeleteStaleTemporaries(FilePath);
-        if (!File.Exists(FilePath)) return;
-        StoredDocument? doc = null;
-        string? failure = null;
-        try
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+        if (!SafeFile.TryReadAllBytes(FilePath, FileCaps.Preferences, out var bytes, out var readFailure))
         {
-            doc = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), StoreJson.Default.StoredDocument);
-            if (doc == null) failure = "the file holds no settings object";
-        }
-        catch (JsonException e) { failure = e.Message; }
-        catch (IOException e) { failure = e.Message; }
-        catch (UnauthorizedAccessException e) { failure = e.Message; }
-
-        if (failure != null || doc == null)
-        {
-            MoveAside(failure ?? "unreadable");
+            // Not a regular file, too large or unreadable: left where it is (it may be the user's),
+            // and the store starts empty; saving replaces it only if it is a plain file after all.
+            Log.Write($"Preferences file {FilePath} not read: {readFailure}; starting with defaults.");
             return;
         }
-        foreach (var (k, v) in doc.Ints ?? new()) _ints[k] = v;
-        foreach (var (k, v) in doc.Floats ?? new()) if (!HasKey(k)) _floats[k] = v;
-        foreach (var (k, v) in doc.Strings ?? new()) if (!HasKey(k) && v != null) _strings[k] = v;
+        var values = StoredValues.Parse(bytes, out var failure);
+        if (values == null)
+        {
+            MoveAside(failure);
+            return;
+        }
+        foreach (var (k, v) in values.Ints) _ints[k] = v;
+        foreach (var (k, v) in values.Floats) if (!HasKey(k)) _floats[k] = v;
+        foreach (var (k, v) in values.Strings) if (!HasKey(k)) _strings[k] = v;
+        if (values.Problems.Count > 0) KeepCopyAside(bytes, values.Problems);
+    }
+
+    /// <summary>The file was read in part: its original is kept beside it once, and what was dropped is logged.</summary>
+    private void KeepCopyAside(byte[] original, List<string> problems)
+    {
+        var shown = string.Join("; ", problems.Take(10)) + (problems.Count > 10 ? $"; and {problems.Count - 10} more" : "");
+        var existing = ExistingCopy(original);
+        if (existing != null)
+        {
+            Log.Write($"Preferences file {FilePath} read in part ({shown}); the original is kept as {existing}.");
+            return;
+        }
+        var aside = AsideName();
+        try
+        {
+            AtomicFile.WriteAllBytes(aside, original);
+            Log.Write($"Preferences file {FilePath} read in part ({shown}); the original is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file {FilePath} read in part ({shown}); the original could not be kept aside", e);
+        }
+    }
+
+    /// <summary>A copy kept aside earlier with exactly these bytes, so a file read in part is kept once however often it is opened.</summary>
+    private string? ExistingCopy(byte[] original)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath!)!;
+            foreach (var candidate in Directory.EnumerateFiles(dir, Path.GetFileName(FilePath!) + ".corrupt-*"))
+            {
+                if (new FileInfo(candidate).Length != original.Length) continue;
+                if (SafeFile.TryReadAllBytes(candidate, FileCaps.Preferences, out var kept, out _) && kept.AsSpan().SequenceEqual(original)) return candidate;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* then keep another copy */ }
+        return null;
+    }
+
+    private string AsideName()
+    {
+        var aside = $"{FilePath}.corrupt-{_clock():yyyyMMdd-HHmmss}";
+        for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{_clock():yyyyMMdd-HHmmss}-{n}";
+        return aside;
     }
 
     private void MoveAside(string reason)
     {
-        var aside = $"{FilePath}.corrupt-{_clock():yyyyMMdd-HHmmss}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{_clock():yyyyMMdd-HHmmss}-{n}";
+        var aside = AsideName();
         try
         {
             File.Move(FilePath!, aside);

@@ -263,7 +263,12 @@ public class BoardConstructionTests
         { "60", "/work/shared/testdata/bad-images/edge-jpegs/truncated/premature-end.jpg" },
         { "60", "/work/shared/testdata/bad-images/edge-jpegs/truncated/video-001.progressive.truncated.jpeg" },
         { "abc", null },                                                   // not a number
+        { "60", NamedPipe },                                               // a named pipe: refused, not waited on
+        { "60", LinkTo + "/dev/zero" },                                    // an endless device: refused by its kind, memory untouched
     };
+
+    private const string NamedPipe = "named pipe";
+    private const string LinkTo = "link to ";
 
     [Theory]
     [MemberData(nameof(Unreadable))]
@@ -273,7 +278,13 @@ public class BoardConstructionTests
         if (file != null)
         {
             Directory.CreateDirectory(s.PictureFolder);
-            File.Copy(file, s.PicturePath(60));
+            if (file == NamedPipe)
+            {
+                using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { s.PicturePath(60) } })!;
+                mkfifo.WaitForExit();
+            }
+            else if (file.StartsWith(LinkTo, StringComparison.Ordinal)) File.CreateSymbolicLink(s.PicturePath(60), file[LinkTo.Length..]);
+            else File.Copy(file, s.PicturePath(60));
         }
         var board = s.Choose(number, 3).Open();
         s.Test.RunFor(2.5f);

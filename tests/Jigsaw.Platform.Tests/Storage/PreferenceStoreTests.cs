@@ -66,8 +66,9 @@ public class PreferenceStoreTests
         { "cut short", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 1") },
         { "null", Encoding.UTF8.GetBytes("null") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2]") },
-        { "a wrong kind", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": \"x\"}}") },
-        { "a fraction as an int", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 1.5}}") },
+        { "only a byte order mark", new byte[] { 0xEF, 0xBB, 0xBF } },
+        { "only NUL bytes", new byte[64] },
+        { "nested deeper than any settings file", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": " + new string('[', 5000) + new string(']', 5000) + "}}") },
         { "bad UTF-8", new byte[] { 0x7B, 0xFF, 0xFE, 0x7D } },
     };
 
