@@ -4,6 +4,7 @@ using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
 using Jigsaw.Platform.Text;
 using Jigsaw.Platform.UI;
+using Jigsaw.Game.Settings;
 
 namespace Jigsaw.Game.Puzzle;
 
@@ -27,11 +28,13 @@ public static class SortingLayers
 }
 
 /// <summary>
-/// Lays the game screen out, portrait, around the board background "pozadina2" once the board
-/// controller has sized it: the frame hugs the background, the tray strip runs below it, a bar for
-/// the screen's buttons is kept free above it, and the main camera frames all of it (re-framed when
-/// the window changes). All sizes follow the background's width W, so every screen-shape class
-/// gets the same proportions.
+/// Lays the game screen out around the board background "pozadina2" once the board controller has
+/// sized it, and again whenever the window changes size (mid-game included: the board stays where it
+/// is in the world, so placed pieces keep their places; the tray, the buttons and the camera move).
+/// Portrait windows: the frame hugs the background, the tray strip runs below it, a bar for the
+/// screen's buttons is kept free above it, all sized from the background's width W. Landscape
+/// windows: the background and frame take the picture's shape and the <see cref="TablePlan"/> puts
+/// the tray and the buttons beside or below the board, whichever shows the board larger.
 /// </summary>
 public sealed class BoardLayout : Component
 {
@@ -43,8 +46,12 @@ public sealed class BoardLayout : Component
     public const float TrayGapShare = 0.035f;      // gap between frame and tray ÷ W
     public const float ButtonBarShare = 0.14f;     // reserved button bar height ÷ W
     public const float MarginShare = 0.025f;       // margin around everything ÷ W
+    public const float StatusShare = 0.07f;        // progress line above the buttons ÷ W
 
-    /// <summary>Body of the largest tray piece (the smallest level on a wide picture) as a share of the tray's height.</summary>
+    /// <summary>Frame thickness on a landscape window ÷ the picture's mean side.</summary>
+    public const float LandscapeFrameShare = 0.022f;
+
+    /// <summary>Body of the largest tray piece (the smallest level on a wide picture) as a share of a slot's side.</summary>
     public const float TrayBodyShare = 0.6f;
 
     public GameObject? pozadina1, pozadina2, frame, tray, trayStrip, content, trigger, loadingText, errorPanel, buttonBar;
@@ -53,18 +60,40 @@ public sealed class BoardLayout : Component
     public Camera? camera;
 
     private (int W, int H) _screen;
+    private float _slotSide = 1, _columnWidth = 1;
+    private int _columns = 1;
+    private bool _trayBeside;
+    private (float Body, float Extent)? _slots;
 
     /// <summary>The tray's root object.</summary>
     public GameObject? Tray => tray;
 
+    /// <summary>The window is laid out as a landscape table.</summary>
+    public bool Landscape { get; private set; }
+
+    /// <summary>The tray runs down beside the board (landscape) rather than across below it.</summary>
+    public bool TrayBeside => _trayBeside;
+
+    /// <summary>Columns of slots in the tray (1 for a strip across the screen).</summary>
+    public int TrayColumns => _columns;
+
+    /// <summary>World size of the solved picture, once the board is built.</summary>
+    public Vector2? PictureSize { get; private set; }
+
     /// <summary>World rectangle of the board background as drawn.</summary>
     public Bounds BoardRect { get; private set; }
+
+    /// <summary>World rectangle of the board with its frame.</summary>
+    public Bounds FramedBoardRect { get; private set; }
 
     /// <summary>World rectangle of the tray strip.</summary>
     public Bounds TrayRect { get; private set; }
 
-    /// <summary>World rectangle kept free for the game screen's buttons (above the board).</summary>
+    /// <summary>World rectangle kept free for the game screen's buttons.</summary>
     public Bounds ButtonBarRect { get; private set; }
+
+    /// <summary>World rectangle of the progress line.</summary>
+    public Bounds StatusRect { get; private set; }
 
     /// <summary>World rectangle the camera frames.</summary>
     public Bounds ScreenRect { get; private set; }
@@ -72,79 +101,146 @@ public sealed class BoardLayout : Component
     /// <summary>Content units of the tray per world unit.</summary>
     public float TrayUnitsPerWorld { get; private set; } = 1;
 
-    /// <summary>Places everything for the background's current scale.</summary>
+    /// <summary>The board is built: the background and frame can take the picture's shape.</summary>
+    public void SetPicture(Vector2 worldSize)
+    {
+        PictureSize = worldSize;
+        Apply();
+    }
+
+    /// <summary>Places everything for the background's current scale and the window's shape.</summary>
     public void Apply()
     {
         if (pozadina2 == null) return;
-        var bgScale = pozadina2.LocalScale;
-        var bgRenderer = pozadina2.GetComponent<SpriteRenderer>();
+        var screen = World.Screen;
+        Landscape = ScreenShape.IsLandscape(screen.Width, screen.Height);
+        var bgScale = Vector3.Abs(pozadina2.LocalScale);
+        var reference = BackgroundSide * bgScale.X;
+        var picture = Landscape && PictureSize is { } p ? p : new Vector2(BackgroundSide * bgScale.X, BackgroundSide * bgScale.Y);
+        if (!Landscape) picture = new Vector2(BackgroundSide * bgScale.X, BackgroundSide * bgScale.Y);
+        SizeBackground(picture, bgScale);
+
+        if (Landscape) PlanLandscape(screen.Width / (float)screen.Height);
+        else PlanPortrait();
+
+        PlaceTray(reference);
+        if (buttonBar != null) buttonBar.Position = ButtonBarRect.Center;
+        if (errorPanel != null) errorPanel.Position = new Vector3(BoardRect.Center.X, BoardRect.Center.Y, -2);
+        Frame();
+    }
+
+    private void SizeBackground(Vector2 picture, Vector3 bgScale)
+    {
+        var bgRenderer = pozadina2!.GetComponent<SpriteRenderer>();
         if (bgRenderer != null)
         {
             // The solved picture stands 0.6 above the background's position: the drawn background is
-            // centred on it, so the picture fills its width or height.
-            bgRenderer.Size = new Vector2(BackgroundSide, BackgroundSide);
-            bgRenderer.Pivot = new Vector2(0.5f, 0.5f - Puzzle.VisinaResenja / (BackgroundSide * MathF.Abs(bgScale.Y)));
+            // centred on it, so the picture fills its width or height (or, in landscape, all of it).
+            bgRenderer.Size = new Vector2(picture.X / bgScale.X, picture.Y / bgScale.Y);
+            bgRenderer.Pivot = new Vector2(0.5f, 0.5f - Puzzle.VisinaResenja / picture.Y);
             BoardRect = bgRenderer.WorldBounds;
         }
         else
         {
-            BoardRect = new Bounds(pozadina2.Position + new Vector3(0, Puzzle.VisinaResenja, 0),
-                new Vector3(BackgroundSide * bgScale.X, BackgroundSide * bgScale.Y, 0));
+            BoardRect = new Bounds(pozadina2.Position + new Vector3(0, Puzzle.VisinaResenja, 0), new Vector3(picture.X, picture.Y, 0));
         }
+    }
 
+    private void PlanPortrait()
+    {
         var c = BoardRect.Center;
         var w = BoardRect.Size.X;
         var h = BoardRect.Size.Y;
         var f = FrameShare * w;
         LayFrame(c, w, h, f);
 
-        // Tray strip below the frame.
         var trayW = w + 2 * f;
         var trayH = TrayHeightShare * w;
         var trayTop = c.Y - h / 2 - f - TrayGapShare * w;
-        var trayCentre = new Vector3(c.X, trayTop - trayH / 2, 0);
-        TrayRect = new Bounds(trayCentre, new Vector3(trayW, trayH, 0));
+        TrayRect = new Bounds(new Vector3(c.X, trayTop - trayH / 2, 0), new Vector3(trayW, trayH, 0));
+
+        var barH = ButtonBarShare * w;
+        var barCentre = new Vector3(c.X, c.Y + h / 2 + f + MarginShare * w + barH / 2, 0);
+        ButtonBarRect = new Bounds(barCentre, new Vector3(trayW, barH, 0));
+        var statusH = StatusShare * w;
+        StatusRect = new Bounds(new Vector3(c.X, ButtonBarRect.Max.Y + statusH / 2, 0), new Vector3(trayW, statusH, 0));
+
+        var margin = MarginShare * w;
+        ScreenRect = Bounds.FromMinMax(
+            new Vector3(c.X - trayW / 2 - margin, TrayRect.Min.Y - margin, 0),
+            new Vector3(c.X + trayW / 2 + margin, StatusRect.Max.Y + margin, 0));
+        _trayBeside = false;
+        _columns = 1;
+        _slotSide = trayH;
+        _columnWidth = trayH;
+    }
+
+    private void PlanLandscape(float aspect)
+    {
+        var c = BoardRect.Center;
+        var w = BoardRect.Size.X;
+        var h = BoardRect.Size.Y;
+        var f = LandscapeFrameShare * (w + h) / 2;
+        LayFrame(c, w, h, f);
+
+        var plan = TablePlan.For(new Vector2(w + 2 * f, h + 2 * f), aspect);
+        Bounds At(Bounds b) => new(b.Center + new Vector3(c.X, c.Y, 0), b.Size);
+        TrayRect = At(plan.Tray);
+        ButtonBarRect = At(plan.Buttons);
+        StatusRect = At(plan.Status);
+        ScreenRect = At(plan.Screen);
+        _trayBeside = plan.TrayBeside;
+        _columns = plan.TrayColumns;
+        _slotSide = plan.SlotSide;
+        _columnWidth = plan.TrayBeside ? TrayRect.Size.X * 0.94f / plan.TrayColumns : plan.SlotSide;
+    }
+
+    private void PlaceTray(float reference)
+    {
+        FramedBoardRect = new Bounds(BoardRect.Center, BoardRect.Size + 2 * new Vector3(FrameThickness, FrameThickness, 0));
+        var trayCentre = TrayRect.Center;
+        var trayW = TrayRect.Size.X;
+        var trayH = TrayRect.Size.Y;
         if (tray != null) tray.Position = trayCentre;
         if (trayStrip?.GetComponent<SpriteRenderer>() is { } strip) strip.Size = new Vector2(trayW, trayH);
-        var inset = 0.03f * trayH;
+        var inset = 0.03f * Math.Min(trayH, trayW);
+        var axis = _trayBeside ? LayoutAxis.Vertical : LayoutAxis.Horizontal;
         if (scroll != null)
         {
             scroll.ViewportSize = new Vector2(trayW - 2 * inset, trayH - 2 * inset);
             if (scroll.Content == null) scroll.Content = content;
+            scroll.Axis = axis;
         }
         if (trigger?.GetComponent<BoxCollider>() is { } volume)
         {
             // The whole strip, however far it scrolls: a piece leaves the tray by leaving its band.
-            volume.Size = new Vector3(100000, trayH, 100000);
+            volume.Size = _trayBeside ? new Vector3(trayW, 100000, 100000) : new Vector3(100000, trayH, 100000);
         }
-        var contentScale = TrayBodyShare * trayH / (20 * w);
+        var contentScale = TrayBodyShare * _slotSide / (20 * reference);
         TrayUnitsPerWorld = 1 / contentScale;
         if (content != null) content.LocalScale = new Vector3(contentScale, contentScale, 1);
+        ApplySlots();
+        if (content?.GetComponent<SlotLayoutGroup>() is { } slots)
+        {
+            slots.Axis = axis;
+            slots.LayoutNow();
+        }
+        if (scroll != null) scroll.Offset = scroll.Offset;
 
         if (loadingText != null)
         {
             loadingText.Position = new Vector3(trayCentre.X, trayCentre.Y, -1);
             if (loadingText.GetComponent<TextRenderer>() is { } caption)
             {
-                caption.FontSize = 0.32f * trayH;
+                caption.FontSize = 0.32f * Math.Min(trayH, 0.4f * trayW);
                 caption.Width = trayW;
             }
         }
-
-        // The bar above the board, kept for the game screen's buttons.
-        var barH = ButtonBarShare * w;
-        var barCentre = new Vector3(c.X, c.Y + h / 2 + f + MarginShare * w + barH / 2, 0);
-        ButtonBarRect = new Bounds(barCentre, new Vector3(trayW, barH, 0));
-        if (buttonBar != null) buttonBar.Position = barCentre;
-
-        if (errorPanel != null) errorPanel.Position = new Vector3(c.X, c.Y, -2);
-
-        var margin = MarginShare * w;
-        var min = new Vector3(c.X - trayW / 2 - margin, TrayRect.Min.Y - margin, 0);
-        var max = new Vector3(c.X + trayW / 2 + margin, ButtonBarRect.Max.Y + margin, 0);
-        ScreenRect = Bounds.FromMinMax(min, max);
-        Frame();
     }
+
+    private float FrameThickness => frameLeft?.GetComponent<SpriteRenderer>() is { } r
+        ? r.Size.X * MathF.Abs(frame?.LocalScale.X ?? 1)
+        : 0;
 
     /// <summary>
     /// Sizes the tray's slots for pieces whose body is <paramref name="bodyTrayUnits"/> wide in the
@@ -152,13 +248,20 @@ public sealed class BoardLayout : Component
     /// </summary>
     public void ConfigureTraySlots(float bodyTrayUnits, float extent)
     {
+        _slots = (bodyTrayUnits, extent);
+        ApplySlots();
+    }
+
+    private void ApplySlots()
+    {
         var layout = content?.GetComponent<SlotLayoutGroup>();
-        if (layout == null) return;
-        var height = TrayRect.Size.Y * TrayUnitsPerWorld;
-        var pitch = Math.Min(height, extent * bodyTrayUnits + 0.12f * height);
-        layout.CellSize = new Vector2(pitch, height);
+        if (layout == null || _slots is not { } s) return;
+        var side = _slotSide * TrayUnitsPerWorld;
+        var pitch = Math.Min(side, s.Extent * s.Body + 0.12f * side);
+        layout.Lines = _columns;
+        layout.CellSize = new Vector2(pitch, _trayBeside ? _columnWidth * TrayUnitsPerWorld : side);
         layout.Spacing = 0;
-        layout.Padding = 0.06f * height;
+        layout.Padding = 0.06f * side;
         if (scroll != null) scroll.WheelStep = pitch / TrayUnitsPerWorld;
     }
 
@@ -168,7 +271,7 @@ public sealed class BoardLayout : Component
         if (camera == null) return;
         var screen = World.Screen;
         _screen = (screen.Width, screen.Height);
-        var aspect = screen.Width / (float)screen.Height;
+        var aspect = screen.Width / (float)Math.Max(1, screen.Height);
         var rect = ScreenRect;
         var p = camera.GameObject.Position;
         camera.GameObject.Position = new Vector3(rect.Center.X, rect.Center.Y, p.Z);
@@ -179,7 +282,7 @@ public sealed class BoardLayout : Component
     protected override void LateUpdate()
     {
         var screen = World.Screen;
-        if (_screen != (screen.Width, screen.Height)) Frame();
+        if (_screen != (screen.Width, screen.Height)) Apply();
     }
 
     /// <summary>"pozadina1" covers the whole view, keeping its picture's proportions.</summary>

@@ -252,6 +252,7 @@ public sealed partial class Puzzle
         prefs.Save();
 
         saStrane = Randomize(saStrane);
+        raspored?.SetPicture(new Vector2(scaleX * brojKomX * razmak, scaleY * brojKomY * razmak));
         piecesHolder.GetComponent<SlotLayoutGroup>()?.LayoutNow();
         StartCoroutine(nameof(UgasiIUpaliContent));
     }

@@ -6,7 +6,10 @@ using Jigsaw.Platform.UI;
 
 namespace Jigsaw.Game.Screens;
 
-/// <summary>Spreads the game screen's round buttons evenly over the bar the board layout keeps above the board.</summary>
+/// <summary>
+/// Spreads the game screen's round buttons evenly over the bar the board layout keeps for them: in
+/// as many rows as make the buttons largest (one row over a wide bar, two under a narrow one).
+/// </summary>
 public sealed class ButtonRowLayout : Component
 {
     public GameObject[] buttons = Array.Empty<GameObject>();
@@ -17,16 +20,31 @@ public sealed class ButtonRowLayout : Component
         var layout = _layout ??= World.FindComponent<BoardLayout>();
         if (layout == null || buttons.Length == 0) return;
         var bar = layout.ButtonBarRect;
-        var pitch = bar.Size.X / buttons.Length;
-        var diameter = MathF.Min(bar.Size.Y * 0.95f, pitch * 0.92f);
+        var (rows, perRow, diameter) = Grid(bar.Size.X, bar.Size.Y, buttons.Length);
+        var pitchX = bar.Size.X / perRow;
+        var pitchY = bar.Size.Y / rows;
         for (var i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            b.Position = new Vector3(bar.Min.X + pitch * (i + 0.5f), bar.Center.Y, -2);
+            var (row, col) = (i / perRow, i % perRow);
+            b.Position = new Vector3(bar.Min.X + pitchX * (col + 0.5f), bar.Max.Y - pitchY * (row + 0.5f), -2);
             if (b.GetComponent<Button>() is { } button) button.Size = new Vector2(diameter, diameter);
             foreach (var face in b.Children)
                 if (face.GetComponent<SpriteRenderer>() is { } sprite) sprite.Size = new Vector2(diameter, diameter);
         }
+    }
+
+    /// <summary>Rows, buttons per row and diameter that make <paramref name="count"/> buttons largest in a bar of <paramref name="w"/> × <paramref name="h"/>.</summary>
+    public static (int Rows, int PerRow, float Diameter) Grid(float w, float h, int count)
+    {
+        var best = (Rows: 1, PerRow: Math.Max(1, count), Diameter: 0f);
+        for (var rows = 1; rows <= Math.Max(1, count); rows++)
+        {
+            var perRow = (count + rows - 1) / rows;
+            var d = MathF.Min(h / rows * 0.95f, w / perRow * 0.92f);
+            if (d > best.Diameter + 1e-6f) best = (rows, perRow, d);
+        }
+        return best;
     }
 }
 
@@ -51,13 +69,19 @@ public sealed class PreviewFollowsBoard : Component
 /// <summary>Centres a dialog in the view, nearer than anything on the board.</summary>
 public sealed class DialogPlacement : Component
 {
+    /// <summary>A landscape view's dialog, against a portrait one of the same smaller side.</summary>
+    public const float LandscapeShare = 0.72f;
+
     protected override void LateUpdate()
     {
         var cam = World.MainCamera;
         if (cam == null) return;
         var c = cam.GameObject.Position;
         GameObject.Position = new Vector3(c.X, c.Y, GameHud.DialogDepth);
-        var scale = MathF.Max(0.5f, cam.HalfWidth / 3.2f);
+        // From the view's smaller side, so a wide window gets a card of reading size, not a wall.
+        var smaller = MathF.Min(cam.HalfWidth, cam.HalfHeight);
+        var share = cam.HalfWidth > cam.HalfHeight ? LandscapeShare : 1f;
+        var scale = MathF.Max(0.5f * share, smaller * share / 3.2f);
         GameObject.LocalScale = new Vector3(scale, scale, 1);
     }
 }
