@@ -75,9 +75,8 @@ public class BoardBenchmarks
     private static ContentStore LocateContent([System.Runtime.CompilerServices.CallerFilePath] string here = "")
     {
         var fromSource = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here) ?? ".", "..", "..", "content"));
-        return Directory.Exists(fromSource) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JIGSAW_CONTENT"))
-            ? new ContentStore(fromSource)
-            : ContentStore.Locate();
+        var named = Environment.GetEnvironmentVariable("JIGSAW_CONTENT");
+        return new ContentStore(string.IsNullOrEmpty(named) ? fromSource : named);
     }
 
     private int BuildOnce()

@@ -152,6 +152,7 @@ public class PlayBenchmarks
     private static ContentStore LocateContent([System.Runtime.CompilerServices.CallerFilePath] string here = "")
     {
         var fromSource = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here) ?? ".", "..", "..", "content"));
-        return Directory.Exists(fromSource) ? new ContentStore(fromSource) : ContentStore.Locate();
+        var named = Environment.GetEnvironmentVariable("JIGSAW_CONTENT");
+        return new ContentStore(string.IsNullOrEmpty(named) ? fromSource : named);
     }
 }

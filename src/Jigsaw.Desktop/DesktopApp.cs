@@ -37,7 +37,7 @@ public static class DesktopApp
         ContentStore content;
         try
         {
-            content = ContentStore.Locate();
+            content = ContentFolder.Locate();
         }
         catch (DirectoryNotFoundException e)
         {
@@ -68,6 +68,7 @@ public static class DesktopApp
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
         var world = new World(new WorldServices(prefs, new DataFolder(dataDir), content) { Audio = audio }, ErrorPolicy.LogAndContinue);
         world.Screen.SetSize(window.Width, window.Height);
+        SystemDevice.Install(world.Device);
 
         var worker = new SerialWorker();
         var host = new DesktopHostService(new DesktopHostOptions

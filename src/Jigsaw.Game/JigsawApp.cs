@@ -10,6 +10,7 @@ public static class JigsawApp
     /// <summary>Registers every scene of the game.</summary>
     public static void RegisterScenes(World world)
     {
+        Localization.GameFonts.Register(world.Content);
         world.Scenes.Register(SceneNames.Splash, Screens.SplashScene.Build);
         world.Scenes.Register(SceneNames.Gallery, Screens.GalleryScene.Build);
         world.Scenes.Register(SceneNames.Game, w => { Puzzle.GameScene.Build(w); Screens.GameHud.Build(w); });
@@ -20,12 +21,13 @@ public static class JigsawApp
     public static void Start(World world, GameOptions options)
     {
         Settings.Podesavanja.World = world;
-        world.Device.NetworkReachable = options.Offline ? () => false : Settings.NetworkCheck.AnyInterfaceUp;
+        // The device says whether a network is up; --offline plays as if none were.
+        if (options.Offline) world.Device.NetworkReachable = () => false;
         RegisterScenes(world);
         Puzzle.PieceAtlas.Prewarm();
         Host.StateReport.InstallIfAsked(world);
         // The start-up language goes through the host bridge before the first screen fills its texts.
-        Host.Komunikacija.Ensure(world).PodesiJezik(Host.LanguageChoice.FromSystem(options));
+        Host.Komunikacija.Ensure(world).PodesiJezik(Host.LanguageChoice.FromSystem(options, world));
         if (options.GridWidth is > 0 and var width) Settings.Podesavanja.dimenzija_08 = width;
         if (options.Play is { } picture)
         {

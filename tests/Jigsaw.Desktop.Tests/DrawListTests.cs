@@ -168,7 +168,7 @@ public class DrawListTests : IDisposable
     {
         var piece = World.CreateObject("piece");
         piece.AddComponent<MeshRenderer>().Mesh = Mesh.Quad(1, 1);
-        piece.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.PieceDecal;
+        piece.GetComponent<MeshRenderer>()!.Material.Shader = ShaderKind.Decal;
         var mesh = World.CreateObject("mesh");
         mesh.AddComponent<MeshRenderer>().Mesh = Mesh.Quad(1, 1);
         World.CreateObject("no mesh").AddComponent<MeshRenderer>();

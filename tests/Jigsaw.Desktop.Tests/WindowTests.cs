@@ -114,11 +114,11 @@ public sealed class WindowTests : IDisposable
         Screenshot.Near(Background, s.AtWorld(BoardCentre + new Vector2(BoardCell + 0.1f, 0)), tolerance: 8, what: "right of the board");
     }
 
-    /// <summary>The piece rule: m + (1 − m) × 0.55 × d.r, then × (1 − 0.75 × d.g).</summary>
+    /// <summary>The decal rule with the scene's parameters: m + (1 − m) × lighten × d.r, then × (1 − darken × d.g).</summary>
     private static Color4 Shade(Color4 m, byte[] decal)
     {
         float r = decal[0] / 255f, g = decal[1] / 255f;
-        float Channel(float c) => (c + (1 - c) * 0.55f * r) * (1 - 0.75f * g);
+        float Channel(float c) => (c + (1 - c) * ShadeLighten * r) * (1 - ShadeDarken * g);
         return new Color4(Channel(m.R), Channel(m.G), Channel(m.B));
     }
 

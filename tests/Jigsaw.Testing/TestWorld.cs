@@ -44,9 +44,8 @@ public sealed class TestWorld : IDisposable
     private static ContentStore LocateContent([System.Runtime.CompilerServices.CallerFilePath] string here = "")
     {
         var fromSource = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here) ?? ".", "..", "..", "content"));
-        return Directory.Exists(fromSource) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JIGSAW_CONTENT"))
-            ? new ContentStore(fromSource)
-            : ContentStore.Locate();
+        var named = Environment.GetEnvironmentVariable("JIGSAW_CONTENT");
+        return new ContentStore(string.IsNullOrEmpty(named) ? fromSource : named);
     }
 
     /// <summary>A fresh world on the same data folder, as after quitting and starting the game again.</summary>

@@ -184,12 +184,12 @@ static void Render(World world, string path, string crop)
             var mc = mainTex != null ? Sample(mainTex, mainUv) : new Vector4(1, 1, 1, 1);
             mc *= new Vector4(tint.R, tint.G, tint.B, tint.A);
             Vector4 colour;
-            if (m.Shader == ShaderKind.PieceDecal && m.DecalTexture != null)
+            if (m.Shader == ShaderKind.Decal && m.DecalTexture != null)
             {
                 var d = Sample(m.DecalTexture, uv * m.DecalTextureScale + m.DecalTextureOffset);
                 var rgb = new Vector3(mc.X, mc.Y, mc.Z);
-                rgb += (Vector3.One - rgb) * 0.55f * d.X;
-                rgb *= 1 - 0.75f * d.Y;
+                rgb += (Vector3.One - rgb) * m.DecalLighten * d.X;
+                rgb *= 1 - m.DecalDarken * d.Y;
                 colour = new Vector4(rgb, d.W * tint.A);
             }
             else colour = mc;

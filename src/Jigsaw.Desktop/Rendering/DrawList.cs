@@ -135,13 +135,13 @@ public sealed class DrawList
         switch (r)
         {
             case MeshRenderer { Mesh: { } mesh } when mesh.Vertices.Length > 0 && mesh.Triangles.Length > 0:
-                kind = r.Material.Shader == ShaderKind.PieceDecal ? DrawKind.Piece : DrawKind.Mesh;
+                kind = r.Material.Shader == ShaderKind.Decal ? DrawKind.Piece : DrawKind.Mesh;
                 var b = mesh.LocalBounds;
                 localMin = new Vector2(b.Min.X, b.Min.Y);
                 localMax = new Vector2(b.Max.X, b.Max.Y);
                 return true;
             case QuadRenderer q:
-                kind = r.Material.Shader == ShaderKind.PieceDecal ? DrawKind.Piece : DrawKind.Quad;
+                kind = r.Material.Shader == ShaderKind.Decal ? DrawKind.Piece : DrawKind.Quad;
                 QuadCorners(q, out localMin, out localMax);
                 return q.QuadSize.X != 0 && q.QuadSize.Y != 0;
             default:

@@ -65,12 +65,13 @@ public sealed class PieceBatch : IDisposable
     }
 
     /// <summary>Draws rectangles [first, first + count) with the current shader, picture in unit 0 and decal in unit 1.</summary>
-    public unsafe void Draw(uint shaderId, int mvpLocation, Matrix4x4 mvp, uint mainTexture, uint decalTexture, int first, int count)
+    public unsafe void Draw(uint shaderId, int mvpLocation, Matrix4x4 mvp, int shadeLocation, Vector2 shade, uint mainTexture, uint decalTexture, int first, int count)
     {
         if (count <= 0) return;
         var slot = _slots[_current];
         Rlgl.EnableShader(shaderId);
         Rlgl.SetUniformMatrix(mvpLocation, mvp);
+        Rlgl.SetUniform(shadeLocation, &shade, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.ActiveTextureSlot(PieceShader.DecalUnit);
         Rlgl.EnableTexture(decalTexture);
         Rlgl.ActiveTextureSlot(0);

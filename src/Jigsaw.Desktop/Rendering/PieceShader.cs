@@ -1,14 +1,18 @@
+using System.Numerics;
 using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Rendering;
 using Raylib_cs;
+using Material = Jigsaw.Platform.Rendering.Material;
+using Shader = Raylib_cs.Shader;
 
 namespace Jigsaw.Desktop.Rendering;
 
 /// <summary>
 /// The puzzle-piece shader. The picture comes in texture unit 0 (the batch's texture) with its
 /// coordinates in the texture-coordinate attribute; the decal atlas is bound to unit 1 and its
-/// coordinates travel in the normal attribute. With m the picture sample times the tint and d the
-/// decal sample: rgb = m.rgb + (1 − m.rgb) × 0.55 × d.r (light bevel), then × (1 − 0.75 × d.g)
-/// (shade and edge line); alpha = d.a × tint alpha (the piece's shape).
+/// coordinates travel in the normal attribute. With m the picture sample times the tint, d the decal
+/// sample and the uniform shade = (lighten, darken) from the material: rgb = m.rgb + (1 − m.rgb) ×
+/// lighten × d.r, then × (1 − darken × d.g); alpha = d.a × tint alpha (the piece's shape).
 /// </summary>
 public sealed class PieceShader : IDisposable
 {
@@ -40,28 +44,35 @@ public sealed class PieceShader : IDisposable
         in vec4 tint;
         uniform sampler2D texture0;
         uniform sampler2D decalTexture;
+        uniform vec2 shade;
         out vec4 finalColor;
         void main()
         {
             vec4 d = texture(decalTexture, decalUv);
             if (d.a <= 0.0) discard; // outside the piece's shape: no picture lookup, nothing drawn
             vec4 m = texture(texture0, mainUv) * tint;
-            vec3 rgb = m.rgb + (1.0 - m.rgb) * 0.55 * d.r;
-            rgb *= 1.0 - 0.75 * d.g;
+            vec3 rgb = m.rgb + (1.0 - m.rgb) * shade.x * d.r;
+            rgb *= 1.0 - shade.y * d.g;
             finalColor = vec4(rgb, d.a * tint.a);
         }
         """;
 
-    private PieceShader(Shader shader, int mvpLocation)
+    private PieceShader(Shader shader, int mvpLocation, int shadeLocation)
     {
         Shader = shader;
         MvpLocation = mvpLocation;
+        ShadeLocation = shadeLocation;
     }
 
     public Shader Shader { get; }
 
     /// <summary>Location of the "mvp" matrix uniform.</summary>
     public int MvpLocation { get; }
+
+    /// <summary>Location of the "shade" uniform: the material's (lighten, darken).</summary>
+    public int ShadeLocation { get; }
+
+    public static Vector2 ShadeOf(Material m) => new(m.DecalLighten, m.DecalDarken);
 
     /// <summary>Compiles the shader; null (logged) when the graphics driver refuses it.</summary>
     public static PieceShader? Load()
@@ -74,7 +85,7 @@ public sealed class PieceShader : IDisposable
         }
         var decal = Raylib.GetShaderLocation(shader, "decalTexture");
         Raylib.SetShaderValue(shader, decal, DecalUnit, ShaderUniformDataType.Int);
-        return new PieceShader(shader, Raylib.GetShaderLocation(shader, "mvp"));
+        return new PieceShader(shader, Raylib.GetShaderLocation(shader, "mvp"), Raylib.GetShaderLocation(shader, "shade"));
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -39,12 +39,14 @@ public sealed class SceneRenderer : IDisposable
     private int[] _pieceQuad = Array.Empty<int>();
     private uint[] _pieceMain = Array.Empty<uint>();
     private uint[] _pieceDecal = Array.Empty<uint>();
+    private Vector2[] _pieceShade = Array.Empty<Vector2>();
     private long _frames;
 
     private enum ShaderState { Default, Piece }
 
     private ShaderState _shader;
     private uint _decalId;
+    private Vector2? _shade; // the piece shader's "shade" uniform as last set; null: not known
     private int _clip;
     private int _screenWidth, _screenHeight;
 
@@ -90,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         _shader = ShaderState.Default;
         _decalId = 0;
+        _shade = null;
         _clip = -1;
 
         var items = _list.Items;
@@ -106,11 +109,12 @@ public sealed class SceneRenderer : IDisposable
                     // A run of pieces that share picture, decal and clip: one draw from our buffer.
                     var j = i + 1;
                     while (j < items.Count && _pieceQuad[j] >= 0 && items[j].Clip == item.Clip &&
-                           _pieceMain[j] == _pieceMain[i] && _pieceDecal[j] == _pieceDecal[i]) j++;
+                           _pieceMain[j] == _pieceMain[i] && _pieceDecal[j] == _pieceDecal[i] && _pieceShade[j] == _pieceShade[i]) j++;
                     Rlgl.DrawRenderBatchActive();
                     _batch.Draw(_pieceShader!.Shader.Id, _pieceShader.MvpLocation, Rlgl.GetMatrixProjection(),
-                        _pieceMain[i], _pieceDecal[i], _pieceQuad[i], j - i);
+                        _pieceShader.ShadeLocation, _pieceShade[i], _pieceMain[i], _pieceDecal[i], _pieceQuad[i], j - i);
                     _decalId = 0; // unit 1 was rebound
+                    _shade = _pieceShade[i];
                     stats.PieceQuads += j - i;
                     i = j - 1;
                     continue;
@@ -169,6 +173,7 @@ public sealed class SceneRenderer : IDisposable
             _pieceQuad = new int[n];
             _pieceMain = new uint[n];
             _pieceDecal = new uint[n];
+            _pieceShade = new Vector2[n];
         }
         _batch.Begin();
         for (var i = 0; i < items.Count; i++)
@@ -204,6 +209,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 _pieceMain[i] = TextureId(picture);
                 _pieceDecal[i] = TextureId(m.DecalTexture ?? _noDecal);
+                _pieceShade[i] = PieceShader.ShadeOf(m);
                 var color = PackColor(m.Color);
                 _pieceQuad[i] = _batch.Add(
                     BatchVertex(min.X, min.Y, ax, ay, b, m, item.World, color),
@@ -260,6 +266,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableTexture(id);
         Rlgl.ActiveTextureSlot(0);
         _decalId = id;
+    }
+
+    private void SetShade(Vector2 shade)
+    {
+        if (_shade == shade) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_pieceShader!.Shader, _pieceShader.ShadeLocation, shade, ShaderUniformDataType.Vec2);
+        _shade = shade;
     }
 
     private void SetClip(int clip, Camera camera)
@@ -356,6 +370,7 @@ public sealed class SceneRenderer : IDisposable
         }
         SetShader(ShaderState.Piece);
         SetDecal(TextureId(m.DecalTexture ?? _noDecal));
+        SetShade(PieceShader.ShadeOf(m));
         var main = TextureId(r is QuadRenderer q0 ? q0.QuadTexture : m.MainTexture);
 
         if (r is QuadRenderer q)

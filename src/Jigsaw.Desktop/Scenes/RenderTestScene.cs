@@ -68,6 +68,9 @@ public static class RenderTestScene
     public const float ShadedSize = 1.2f;
     public static readonly Color4 ShadedPicture = Color4.FromBytes(200, 100, 50);
     public static readonly byte[] ShadedDecal = { 128, 64, 0, 255 };
+    // The decal material's own parameters here, unlike the pieces' (the pieces' are the game's).
+    public const float ShadeLighten = 0.4f;
+    public const float ShadeDarken = 0.6f;
 
     // The same inputs through a mesh whose uv is not affine (drawn triangle by triangle); its decal's
     // lower half is transparent, so the mesh shows only in its upper half.
@@ -143,14 +146,14 @@ public static class RenderTestScene
         shaded.LocalPosition = new Vector3(ShadedCentre, 0);
         var shadedRenderer = shaded.AddComponent<MeshRenderer>();
         shadedRenderer.Mesh = Mesh.Quad(ShadedSize, ShadedSize);
-        shadedRenderer.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = plainPicture, DecalTexture = plainDecal };
+        shadedRenderer.Material = new Material { Shader = ShaderKind.Decal, MainTexture = plainPicture, DecalTexture = plainDecal, DecalLighten = ShadeLighten, DecalDarken = ShadeDarken };
 
         var warped = world.CreateObject("shaded mesh");
         warped.LocalPosition = new Vector3(ShadedMeshCentre, 0);
         var warpedRenderer = warped.AddComponent<MeshRenderer>();
         warpedRenderer.Mesh = WarpedQuad(ShadedSize);
         var halfDecal = new Texture2D(2, 2, ShadedDecal.Concat(ShadedDecal).Concat(new byte[8]).ToArray(), "upper-half decal") { Smooth = false };
-        warpedRenderer.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = plainPicture, DecalTexture = halfDecal };
+        warpedRenderer.Material = new Material { Shader = ShaderKind.Decal, MainTexture = plainPicture, DecalTexture = halfDecal, DecalLighten = ShadeLighten, DecalDarken = ShadeDarken };
 
         BuildBoard(world);
         BuildLonePiece(world);
@@ -180,7 +183,9 @@ public static class RenderTestScene
                 var r = piece.AddComponent<MeshRenderer>();
                 r.Mesh = GamePieces.Mesh(code, column, row, 2, 2);
                 var (scale, offset) = GamePieces.DecalTransform(code, column, row, 2, 2);
-                r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = atlas, DecalTextureScale = scale, DecalTextureOffset = offset };
+                r.Material = PieceAtlas.PieceMaterial(picture, atlas);
+                r.Material.DecalTextureScale = scale;
+                r.Material.DecalTextureOffset = offset;
             }
     }
 
@@ -193,7 +198,9 @@ public static class RenderTestScene
         var r = lone.AddComponent<MeshRenderer>();
         r.Mesh = GamePieces.Mesh("IIII", 0, 0, 1, 1);
         var (scale, offset) = GamePieces.DecalTransform("IIII", 0, 0, 1, 1);
-        r.Material = new Material { Shader = ShaderKind.PieceDecal, MainTexture = picture, DecalTexture = PieceAtlas.Jigsaw, DecalTextureScale = scale, DecalTextureOffset = offset };
+        r.Material = PieceAtlas.PieceMaterial(picture, PieceAtlas.Jigsaw);
+        r.Material.DecalTextureScale = scale;
+        r.Material.DecalTextureOffset = offset;
     }
 
     /// <summary>A checkerboard picture, for when the content has none.</summary>

@@ -1,11 +1,10 @@
-using System.Globalization;
 using Jigsaw.Game.Localization;
 
 namespace Jigsaw.Game.Host;
 
 /// <summary>
-/// The language the desktop program sends at start-up: the one asked for on the command line
-/// (--language KEY), else the one matching the system's locale, else English.
+/// The language sent at start-up: the one asked for on the command line (--language KEY), else the
+/// one matching the device's locale, else English.
 /// </summary>
 public static class LanguageChoice
 {
@@ -19,27 +18,20 @@ public static class LanguageChoice
         ["nl"] = "Dutch", ["ro"] = "Romanian", ["sv"] = "Swedish", ["ms"] = "Malaysian",
     };
 
-    /// <summary>The key to send for these options on this machine.</summary>
-    public static string FromSystem(GameOptions options) =>
-        FromSystem(options.Language, Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+    /// <summary>The key to send for these options on the world's device.</summary>
+    public static string FromSystem(GameOptions options, Jigsaw.Platform.World world) =>
+        Choose(options.Language, world.Device.Locales());
 
     /// <summary>
     /// The key for a command-line choice (<paramref name="requested"/>, any letter case; a key that
-    /// is none of the 23 is passed on as given), else the locale in LC_ALL, LC_MESSAGES or LANG
-    /// (the first one set, as the C library reads them), else <paramref name="uiCulture"/>, else "English".
+    /// is none of the 23 is passed on as given), else the first of the device's
+    /// <paramref name="locales"/> that is one of ours, else "English".
     /// </summary>
-    public static string FromSystem(string? requested, Func<string, string?> environment, CultureInfo? uiCulture)
+    public static string Choose(string? requested, IEnumerable<string> locales)
     {
         if (!string.IsNullOrWhiteSpace(requested)) return Languages.Canonical(requested) ?? requested.Trim();
-
-        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            var value = environment(variable);
-            if (string.IsNullOrWhiteSpace(value)) continue;
-            if (FromLocale(value) is { } key) return key;
-            break; // the first variable set decides the locale
-        }
-        if (uiCulture != null && FromLocale(uiCulture.Name) is { } fromCulture) return fromCulture;
+        foreach (var locale in locales)
+            if (FromLocale(locale) is { } key) return key;
         return Languages.English;
     }
 

@@ -119,7 +119,7 @@ public static class GameScene
         piece.SetActive(false);
         piece.Tag = "PuzzlePiece";
         var pieceRenderer = piece.AddComponent<MeshRenderer>();
-        pieceRenderer.Material = new Material { Shader = ShaderKind.PieceDecal };
+        pieceRenderer.Material = PieceAtlas.PieceMaterial();
         pieceRenderer.SortingLayer = SortingLayers.Pieces;
         var box = piece.AddComponent<BoxCollider>();
         box.Size = new Vector3(2 * PieceOutline.MeshHalfBody, 2 * PieceOutline.MeshHalfBody, 1);

@@ -35,6 +35,22 @@ public static class PieceAtlas
     /// <summary>Half a body in pixels: the body is the middle half of a cell.</summary>
     public const float HalfBodyPixels = CellPixels / 4f;
 
+    /// <summary>How far a piece's light bevel (the atlas's red) lightens the picture towards white.</summary>
+    public const float BevelLighten = 0.55f;
+
+    /// <summary>How far a piece's shade and edge line (the atlas's green) darken the picture.</summary>
+    public const float ShadeDarken = 0.75f;
+
+    /// <summary>A piece's material: the picture cut out and shaded by <paramref name="atlas"/>.</summary>
+    public static Material PieceMaterial(Texture2D? picture = null, Texture2D? atlas = null) => new()
+    {
+        Shader = ShaderKind.Decal,
+        MainTexture = picture,
+        DecalTexture = atlas,
+        DecalLighten = BevelLighten,
+        DecalDarken = ShadeDarken,
+    };
+
     // Shading, in pixels of the atlas (a body is 128 pixels wide).
     private const float LightShift = 4.0f;
     private const float LightBlur = 3.0f;

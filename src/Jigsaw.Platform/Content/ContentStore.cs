@@ -5,8 +5,8 @@ using Jigsaw.Platform.Storage;
 namespace Jigsaw.Platform.Content;
 
 /// <summary>
-/// The resources that ship with the game, loaded by path without extension ("Pozadine/3",
-/// "Localization/German"). Loaded textures are kept, so a resource is decoded once.
+/// The resources that ship with a program, in the folder the program names, loaded by path without
+/// extension ("Pozadine/3", "Localization/German"). Loaded textures are kept, so a resource is decoded once.
 /// </summary>
 public sealed class ContentStore
 {
@@ -16,24 +16,6 @@ public sealed class ContentStore
     public ContentStore(string root) => Root = Path.GetFullPath(root);
 
     public string Root { get; }
-
-    /// <summary>
-    /// The content folder beside the program, or the repository's content/ folder when run from a
-    /// build tree; JIGSAW_CONTENT overrides both.
-    /// </summary>
-    public static ContentStore Locate()
-    {
-        var env = Environment.GetEnvironmentVariable("JIGSAW_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return new ContentStore(env);
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return new ContentStore(beside);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Jigsaw.sln"))) return new ContentStore(candidate);
-        }
-        throw new DirectoryNotFoundException("The game's content folder was not found (set JIGSAW_CONTENT).");
-    }
 
     /// <summary>The file behind a resource path, or null when there is none.</summary>
     public string? Resolve(string resourcePath)

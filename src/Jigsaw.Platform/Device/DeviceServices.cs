@@ -12,6 +12,12 @@ public sealed class DeviceServices
     /// <summary>Reports whether the internet is reachable (no connection is attempted).</summary>
     public Func<bool> NetworkReachable { get; set; } = () => false;
 
+    /// <summary>
+    /// The device's locale names, most preferred first (e.g. "de_DE.UTF-8", "pt-BR"); empty when the
+    /// device doesn't say.
+    /// </summary>
+    public Func<IReadOnlyList<string>> Locales { get; set; } = () => Array.Empty<string>();
+
     /// <summary>Local wall-clock time.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 

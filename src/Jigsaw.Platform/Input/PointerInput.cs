@@ -34,7 +34,7 @@ public sealed partial class PointerInput
     /// <summary>The back key (Escape) was released this frame.</summary>
     public bool BackWentUp { get; private set; }
 
-    /// <summary>Whether more than one touch is tracked; the board switches it off.</summary>
+    /// <summary>Whether more than one touch is tracked; a game may switch it off.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
     // ---- feeding (window backend, tests) ----

@@ -63,7 +63,7 @@ public sealed class PhysicsWorld
     internal void StepTriggers()
     {
         // Runs every frame over every body: the lists and sets are kept between frames so the
-        // check doesn't allocate in proportion to the board.
+        // check doesn't allocate in proportion to the number of bodies.
         _triggers.Clear();
         _bodies.Clear();
         foreach (var c in _world.Lifecycle.AllActive<Collider>())

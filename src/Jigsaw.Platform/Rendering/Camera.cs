@@ -49,7 +49,7 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen) =>
         new(ScreenToWorldPoint(new Vector3(screen, NearClip)), Vector3.UnitZ);
 
-    /// <summary>The visible part of the world on the board plane (depth spans the clip range).</summary>
+    /// <summary>The visible part of the world in x and y (depth spans the clip range).</summary>
     public Bounds ViewBounds
     {
         get

@@ -9,12 +9,13 @@ public enum ShaderKind
     Unlit,
 
     /// <summary>
-    /// A puzzle piece: the main texture, cut out and shaded by the decal texture. With m the main
-    /// texture sample times the tint and d the decal sample (both through their scale and offset):
-    /// rgb = m.rgb + (1 − m.rgb) × 0.55 × d.r (light bevel), then rgb × (1 − 0.75 × d.g) (shade and
-    /// edge line); alpha = d.a × tint alpha (the piece's shape).
+    /// The main texture, cut out and shaded by the decal texture. With m the main texture sample times
+    /// the tint and d the decal sample (both through their scale and offset):
+    /// rgb = m.rgb + (1 − m.rgb) × <see cref="Material.DecalLighten"/> × d.r (lightened where the decal is
+    /// red), then rgb × (1 − <see cref="Material.DecalDarken"/> × d.g) (darkened where it is green);
+    /// alpha = d.a × tint alpha (the decal's alpha is the shape).
     /// </summary>
-    PieceDecal,
+    Decal,
 }
 
 /// <summary>Texture properties of a renderer: "_MainTex" and "_DecalTex" with their scale and offset.</summary>
@@ -30,6 +31,12 @@ public sealed class Material
     public Texture2D? DecalTexture { get; set; }
     public Vector2 DecalTextureScale { get; set; } = Vector2.One;
     public Vector2 DecalTextureOffset { get; set; } = Vector2.Zero;
+
+    /// <summary>How far the decal's red lightens the colour towards white (0: not at all, 1: fully).</summary>
+    public float DecalLighten { get; set; }
+
+    /// <summary>How far the decal's green darkens the colour towards black (0: not at all, 1: fully).</summary>
+    public float DecalDarken { get; set; }
 
     public Material Clone() => (Material)MemberwiseClone();
 }

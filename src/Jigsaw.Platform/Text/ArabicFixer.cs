@@ -3,7 +3,7 @@ using System.Text;
 namespace Jigsaw.Platform.Text;
 
 /// <summary>
-/// The game's Arabic helper: gives an Arabic text as it must be handed to a text renderer.
+/// The Arabic helper: gives an Arabic text as it must be handed to a text renderer.
 /// <para>
 /// Our <see cref="TextRenderer"/> shapes (joins letters, forms lam-alef ligatures) and orders
 /// right-to-left text itself, so the form it needs is the plain logical order — the order the

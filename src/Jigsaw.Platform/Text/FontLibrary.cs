@@ -48,27 +48,16 @@ public sealed class FontFace
 }
 
 /// <summary>
-/// The game's fonts, loaded once from the content folder's "fonts/…" resources, and the fallback
-/// chain that gives every text of every language a glyph: the font asked for first, then Noto Sans,
-/// Noto Sans Arabic, Noto Sans Thai and the CJK font. One library serves one content folder
-/// (<see cref="For"/>); it also holds the cache of rendered texts.
+/// The fonts of one content folder (<see cref="For"/>), loaded once from its "fonts/…" resources, and
+/// the fallback chain that gives a text a glyph for every character: the font asked for first, then
+/// the fallback fonts in their order. Short names and fallbacks are registered by whoever uses the
+/// library (<see cref="Register"/>, <see cref="SetFallbacks"/>); any other name is a file under
+/// "fonts/". The library also holds the cache of rendered texts.
 /// </summary>
 public sealed class FontLibrary
 {
-    /// <summary>Short names of the built-in fonts and the resources they may come from (first found wins).</summary>
-    public static readonly IReadOnlyDictionary<string, string[]> KnownFonts = new Dictionary<string, string[]>(StringComparer.Ordinal)
-    {
-        ["Round"] = new[] { "fonts/Round" },
-        ["Sharp"] = new[] { "fonts/Sharp" },
-        ["Regular"] = new[] { "fonts/NotoSans-Regular" },
-        ["Bold"] = new[] { "fonts/NotoSans-Bold" },
-        ["Arabic"] = new[] { "fonts/NotoSansArabic-Regular" },
-        ["Thai"] = new[] { "fonts/NotoSansThai-Regular" },
-        ["CJK"] = new[] { "fonts/DroidSansFallback", "fonts/wqy-microhei" },
-    };
-
-    /// <summary>The fonts tried, in order, after the one asked for.</summary>
-    public static readonly IReadOnlyList<string> FallbackOrder = new[] { "Regular", "Arabic", "Thai", "CJK" };
+    private readonly Dictionary<string, string[]> _names = new(StringComparer.Ordinal);
+    private string[] _fallbacks = Array.Empty<string>();
 
     private static readonly ConditionalWeakTable<ContentStore, FontLibrary> Libraries = new();
 
@@ -97,8 +86,42 @@ public sealed class FontLibrary
         Cache.GetOrAdd(text, style, () => TextRasterizer.Render(Shaper.Layout(text, style)));
 
     /// <summary>
-    /// The font with this name: a short name of <see cref="KnownFonts"/> or a file name under
-    /// "fonts/" (without extension). Null, logged once, when there is no such file or it doesn't load.
+    /// Gives the font <paramref name="name"/> its resources (first found wins), e.g. "Regular" →
+    /// "fonts/NotoSans-Regular". Registering a name again replaces its resources.
+    /// </summary>
+    public void Register(string name, params string[] resources)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (resources.Length == 0) throw new ArgumentException("A font needs at least one resource.", nameof(resources));
+        lock (_gate)
+        {
+            if (_names.TryGetValue(name, out var old) && old.SequenceEqual(resources)) return;
+            _names[name] = resources.ToArray();
+            _faces.Remove(name);
+            _chains.Clear();
+        }
+    }
+
+    /// <summary>The fonts tried, in order, after the one asked for.</summary>
+    public void SetFallbacks(params string[] names)
+    {
+        lock (_gate)
+        {
+            if (_fallbacks.SequenceEqual(names)) return;
+            _fallbacks = names.ToArray();
+            _chains.Clear();
+        }
+    }
+
+    /// <summary>The fonts tried, in order, after the one asked for.</summary>
+    public IReadOnlyList<string> Fallbacks
+    {
+        get { lock (_gate) return _fallbacks; }
+    }
+
+    /// <summary>
+    /// The font with this name: a registered name or a file name under "fonts/" (without
+    /// extension). Null, logged once, when there is no such file or it doesn't load.
     /// </summary>
     public FontFace? Get(string name)
     {
@@ -118,7 +141,7 @@ public sealed class FontLibrary
         {
             if (_chains.TryGetValue(requested, out var chain)) return chain;
             var list = new List<FontFace>();
-            foreach (var name in new[] { requested }.Concat(FallbackOrder))
+            foreach (var name in new[] { requested }.Concat(_fallbacks))
                 if (Get(name) is { } f && !list.Contains(f)) list.Add(f);
             chain = list.ToArray();
             _chains[requested] = chain;
@@ -128,7 +151,7 @@ public sealed class FontLibrary
 
     private FontFace? Load(string name)
     {
-        var candidates = KnownFonts.TryGetValue(name, out var known) ? known : new[] { "fonts/" + name };
+        var candidates = _names.TryGetValue(name, out var known) ? known : new[] { "fonts/" + name };
         foreach (var resource in candidates)
         {
             var path = _content.Resolve(resource);

@@ -30,7 +30,7 @@ public enum TextDirection
 /// </summary>
 public sealed record TextStyle
 {
-    /// <summary>Font name ("Round", "Sharp", "Regular" …, see <see cref="FontLibrary.KnownFonts"/>).</summary>
+    /// <summary>Font name: a name registered with the <see cref="FontLibrary"/>, or a file under "fonts/".</summary>
     public string Font { get; init; } = "Regular";
 
     /// <summary>Em size in pixels.</summary>

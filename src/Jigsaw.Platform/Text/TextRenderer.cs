@@ -46,7 +46,7 @@ public sealed class TextRenderer : QuadRenderer
 
     public string Text { get => _text; set => Set(ref _text, value ?? ""); }
 
-    /// <summary>Font name: "Round", "Sharp", "Regular", "Bold" … (see <see cref="FontLibrary.KnownFonts"/>).</summary>
+    /// <summary>Font name: a name registered with the <see cref="FontLibrary"/>, or a file under "fonts/".</summary>
     public string Font { get => _font; set => Set(ref _font, string.IsNullOrEmpty(value) ? "Regular" : value); }
 
     /// <summary>Em size in local units.</summary>

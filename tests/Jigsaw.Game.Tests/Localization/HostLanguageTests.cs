@@ -1,4 +1,3 @@
-using System.Globalization;
 using Jigsaw.Game.Host;
 using Jigsaw.Game.Localization;
 using Jigsaw.Testing;
@@ -7,32 +6,36 @@ namespace Jigsaw.Game.Tests.Localization;
 
 public class HostLanguageTests
 {
-    public static TheoryData<string?, string?, string?, string?, string?, string> Choices => new()
+    public static TheoryData<string?, string[], string> Choices => new()
     {
-        // option, LC_ALL, LC_MESSAGES, LANG, UI culture → key
-        { "German", "fr_FR.UTF-8", null, null, "fr-FR", "German" },
-        { "arabic", null, null, null, null, "Arabic" },
-        { "Klingon", null, null, null, null, "Klingon" },
-        { null, "de_DE.UTF-8", "fr_FR.UTF-8", "es_ES.UTF-8", null, "German" },
-        { null, null, "pt_BR.UTF-8", "es_ES.UTF-8", null, "Portuguese" },
-        { null, null, null, "sr_RS@latin", null, "Serbian" },
-        { null, null, null, "zh_CN.UTF-8", null, "Chinese" },
-        { null, null, null, "ms_MY", null, "Malaysian" },
-        { null, null, null, "ja_JP.UTF-8", null, "English" },
-        { null, null, null, "C.UTF-8", "ko-KR", "Korean" },
-        { null, null, null, null, "th-TH", "Thai" },
-        { null, null, null, null, "", "English" },
-        { null, null, null, null, null, "English" },
+        // option, the device's locales (most preferred first) → key
+        { "German", new[] { "fr_FR.UTF-8", "fr-FR" }, "German" },
+        { "arabic", Array.Empty<string>(), "Arabic" },
+        { "Klingon", Array.Empty<string>(), "Klingon" },
+        { null, new[] { "de_DE.UTF-8", "fr-FR" }, "German" },
+        { null, new[] { "pt_BR.UTF-8" }, "Portuguese" },
+        { null, new[] { "sr_RS@latin" }, "Serbian" },
+        { null, new[] { "zh_CN.UTF-8" }, "Chinese" },
+        { null, new[] { "ms_MY" }, "Malaysian" },
+        { null, new[] { "ja_JP.UTF-8" }, "English" },
+        { null, new[] { "C.UTF-8", "ko-KR" }, "Korean" },
+        { null, new[] { "th-TH" }, "Thai" },
+        { null, Array.Empty<string>(), "English" },
     };
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void The_start_up_language_comes_from_the_option_else_the_locale_else_English(
-        string? option, string? lcAll, string? lcMessages, string? lang, string? culture, string expected)
+    public void The_start_up_language_comes_from_the_option_else_the_first_locale_of_ours_else_English(string? option, string[] locales, string expected)
     {
-        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
-        var ui = culture == null ? null : culture == "" ? CultureInfo.InvariantCulture : new CultureInfo(culture);
-        Assert.Equal(expected, LanguageChoice.FromSystem(option, v => env.GetValueOrDefault(v), ui));
+        Assert.Equal(expected, LanguageChoice.Choose(option, locales));
+    }
+
+    [Fact]
+    public void The_game_asks_the_device_for_its_locales()
+    {
+        using var t = TestWorld.Create();
+        t.World.Device.Locales = () => new[] { "POSIX", "hu_HU.UTF-8" };
+        Assert.Equal("Hungarian", LanguageChoice.FromSystem(new GameOptions { DataDir = t.DataDir }, t.World));
     }
 
     [Fact]

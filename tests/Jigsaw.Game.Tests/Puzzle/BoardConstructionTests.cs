@@ -60,7 +60,8 @@ public class BoardConstructionTests
             Assert.NotNull(piece.GetComponent<BoxCollider>());
             Assert.NotNull(piece.GetComponent<Rigidbody>());
             Assert.NotNull(piece.GetComponent<AudioSource>());
-            Assert.Equal(ShaderKind.PieceDecal, piece.GetComponent<MeshRenderer>()!.Material.Shader);
+            var material = piece.GetComponent<MeshRenderer>()!.Material;
+            Assert.Equal((ShaderKind.Decal, PieceAtlas.BevelLighten, PieceAtlas.ShadeDarken), (material.Shader, material.DecalLighten, material.DecalDarken));
             Assert.Same(Board.IMG, piece.GetComponent<MeshRenderer>()!.Material.MainTexture);
         }
         Assert.Equal(sfh, s.Prefs.GetFloat(StoredKeys.ScaleSizeForHolder));

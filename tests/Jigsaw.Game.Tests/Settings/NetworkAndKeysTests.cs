@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using System.Reflection;
 using Jigsaw.Game.Settings;
 
@@ -6,31 +5,6 @@ namespace Jigsaw.Game.Tests.Settings;
 
 public class NetworkAndKeysTests
 {
-    public static TheoryData<(NetworkInterfaceType, OperationalStatus)[], bool> Interfaces => new()
-    {
-        { Array.Empty<(NetworkInterfaceType, OperationalStatus)>(), false },
-        { new[] { (NetworkInterfaceType.Loopback, OperationalStatus.Up) }, false },
-        { new[] { (NetworkInterfaceType.Ethernet, OperationalStatus.Down), (NetworkInterfaceType.Loopback, OperationalStatus.Up) }, false },
-        { new[] { (NetworkInterfaceType.Wireless80211, OperationalStatus.Dormant) }, false },
-        { new[] { (NetworkInterfaceType.Loopback, OperationalStatus.Up), (NetworkInterfaceType.Ethernet, OperationalStatus.Up) }, true },
-        { new[] { (NetworkInterfaceType.Wireless80211, OperationalStatus.Up) }, true },
-        { new[] { (NetworkInterfaceType.Ppp, OperationalStatus.Up) }, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Interfaces))]
-    public void The_desktop_is_online_when_an_interface_other_than_loopback_is_up((NetworkInterfaceType, OperationalStatus)[] interfaces, bool online)
-    {
-        Assert.Equal(online, NetworkCheck.AnyUp(interfaces));
-    }
-
-    [Fact]
-    public void The_real_interface_check_answers_without_throwing()
-    {
-        var up = NetworkCheck.AnyUp(NetworkInterface.GetAllNetworkInterfaces().Select(n => (n.NetworkInterfaceType, n.OperationalStatus)));
-        Assert.Equal(up, NetworkCheck.AnyInterfaceUp());
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -44,15 +18,15 @@ public class NetworkAndKeysTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_game_start_points_the_settings_at_its_world_and_installs_the_network_check(bool offline)
+    public void The_game_start_points_the_settings_at_its_world_and_offline_overrules_the_device(bool offline)
     {
         using var s = new FreshSettings();
         Podesavanja.ResetToDefaults();
+        s.World.Device.NetworkReachable = () => true; // what the device reports
         JigsawApp.Start(s.World, new GameOptions { DataDir = s.Test.DataDir, Offline = offline });
 
         Assert.Same(s.World, Podesavanja.World);
-        if (offline) Assert.False(Podesavanja.IsOnline());
-        else Assert.Equal(NetworkCheck.AnyInterfaceUp, s.World.Device.NetworkReachable);
+        Assert.Equal(!offline, Podesavanja.IsOnline());
     }
 
     [Fact]

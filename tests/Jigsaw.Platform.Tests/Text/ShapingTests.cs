@@ -5,6 +5,20 @@ namespace Jigsaw.Platform.Tests.Text;
 public class ShapingTests
 {
     [Fact]
+    public void A_library_knows_only_the_names_and_fallbacks_it_is_given()
+    {
+        var library = new FontLibrary(new Content.ContentStore(Jigsaw.Testing.TestWorld.SharedContent.Root));
+        Assert.NotNull(library.Get("Round"));                 // a file under fonts/
+        Assert.Null(library.Get("CJK"));                      // no such file, no such name yet
+        Assert.Equal(new[] { "Round" }, library.Chain("Round").Select(f => f.Name));
+
+        library.Register("CJK", "fonts/no-such-font", "fonts/DroidSansFallback");   // first found wins
+        library.SetFallbacks("CJK");
+        Assert.EndsWith("DroidSansFallback.ttf", library.Get("CJK")!.Path);
+        Assert.Equal(new[] { "Round", "CJK" }, library.Chain("Round").Select(f => f.Name));
+    }
+
+    [Fact]
     public void Arabic_letters_are_joined_and_the_first_letter_is_on_the_right()
     {
         const string word = "العربية";

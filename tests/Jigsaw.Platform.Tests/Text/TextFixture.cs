@@ -3,10 +3,27 @@ using Jigsaw.Testing;
 
 namespace Jigsaw.Platform.Tests.Text;
 
-/// <summary>The game's real fonts, from the repository's content folder.</summary>
+/// <summary>
+/// Real fonts from the repository's content folder, registered under short names with a fallback
+/// chain as a game registers its own (before any test of this assembly runs).
+/// </summary>
 internal static class Fonts
 {
     public static FontLibrary Library => FontLibrary.For(TestWorld.SharedContent);
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterTestFonts() => Register(Library);
+
+    public static void Register(FontLibrary library)
+    {
+        library.Register("Round", "fonts/Round");
+        library.Register("Sharp", "fonts/Sharp");
+        library.Register("Regular", "fonts/NotoSans-Regular");
+        library.Register("Arabic", "fonts/NotoSansArabic-Regular");
+        library.Register("Thai", "fonts/NotoSansThai-Regular");
+        library.Register("CJK", "fonts/no-such-font", "fonts/DroidSansFallback");
+        library.SetFallbacks("Regular", "Arabic", "Thai", "CJK");
+    }
 
     public static TextLayout Layout(string text, string font = "Round", float size = 40, float boxWidth = 0, float boxHeight = 0,
         bool autoShrink = false, TextAlignment alignment = TextAlignment.Center, bool wrap = true) =>

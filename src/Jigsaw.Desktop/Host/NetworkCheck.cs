@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Jigsaw.Game.Settings;
+namespace Jigsaw.Desktop.Host;
 
 /// <summary>The desktop's network reachability: an operating-system network interface other than loopback is up.</summary>
 public static class NetworkCheck
@@ -18,6 +18,6 @@ public static class NetworkCheck
         }
     }
 
-    internal static bool AnyUp(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> interfaces) =>
+    public static bool AnyUp(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> interfaces) =>
         interfaces.Any(i => i.Status == OperationalStatus.Up && i.Type != NetworkInterfaceType.Loopback);
 }
