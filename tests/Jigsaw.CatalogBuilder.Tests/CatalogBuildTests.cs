@@ -18,15 +18,16 @@ public sealed class CatalogBuildTests : IDisposable
         _w.AddPicture("wide.jpg", 1600, 900);
         _w.AddPicture("sub/tall.png", 600, 1000);
         _w.AddPicture("square.jpg", 512, 512);
-        _w.WriteCredits(Workspace.Row("square.jpg"), Workspace.Row("wide.jpg"), Workspace.Row("sub/tall.png"));
+        _w.AddPicture("photo.webp", 1024, 768);
+        _w.WriteCredits(Workspace.Row("square.jpg"), Workspace.Row("wide.jpg"), Workspace.Row("sub/tall.png"), Workspace.Row("photo.webp"));
 
         var (code, _, error) = _w.Build();
 
         Assert.True(code == 0, error);
         var catalog = _w.Catalog();
-        Assert.Equal(4, catalog.GetArrayLength());
+        Assert.Equal(5, catalog.GetArrayLength());
         Assert.Equal(1, catalog[0].GetProperty("jsonVerzija").GetInt32());
-        string[] order = ["square.jpg", "wide.jpg", "sub/tall.png"];
+        string[] order = ["square.jpg", "wide.jpg", "sub/tall.png", "photo.webp"];
         for (var n = 0; n < order.Length; n++)
         {
             var e = catalog[n + 1];
@@ -41,7 +42,7 @@ public sealed class CatalogBuildTests : IDisposable
         }
         Assert.False(Directory.Exists(Path.Combine(_w.Out, "s1024")));
         var credits = File.ReadAllLines(Path.Combine(_w.Out, "credits.tsv"));
-        Assert.Equal(4, credits.Length);
+        Assert.Equal(5, credits.Length);
         Assert.StartsWith("1\tthumbs/1.jpg\ts512/1.jpg\twide.jpg\t", credits[2]);
         Assert.EndsWith("\tpkg-wide.jpg", credits[2]);
     }
@@ -73,6 +74,19 @@ public sealed class CatalogBuildTests : IDisposable
         Assert.True(code == 0, error);
         AssertColour(expected, _w.Inspect("s512/0.jpg", x, y).Colour);
         AssertColour(expected, _w.Inspect("thumbs/0.jpg", x, y).Colour);
+    }
+
+    [Fact]
+    public void Transparent_parts_come_out_white()
+    {
+        _w.AddPicture("overlay.png", 1200, 600, SKColors.Transparent, SKColors.Red, SKColors.Red, SKColors.Transparent);
+        _w.WriteCredits(Workspace.Row("overlay.png", "0,0.5"));
+
+        Assert.Equal(0, _w.Build().Code);
+
+        AssertColour(SKColors.White, _w.Inspect("s512/0.jpg", 0.02, 0.5).Colour);
+        AssertColour(SKColors.Red, _w.Inspect("s512/0.jpg", 0.75, 0.5).Colour);
+        AssertColour(SKColors.White, _w.Inspect("thumbs/0.jpg", 0.02, 0.5).Colour);
     }
 
     [Fact]
@@ -127,6 +141,51 @@ public sealed class CatalogBuildTests : IDisposable
         // Nothing new: the version stays.
         Assert.Equal(0, _w.Build().Code);
         Assert.Equal(2, _w.Catalog()[0].GetProperty("jsonVerzija").GetInt32());
+    }
+
+    [Fact]
+    public void A_picture_is_known_by_its_content_so_a_renamed_file_keeps_its_number_and_a_changed_one_is_added()
+    {
+        _w.AddPicture("a.jpg", 700, 700, SKColors.Red);
+        _w.AddPicture("b.jpg", 700, 700, SKColors.Lime);
+        _w.WriteCredits(Workspace.Row("a.jpg"), Workspace.Row("b.jpg"));
+        Assert.Equal(0, _w.Build().Code);
+
+        File.Move(Path.Combine(_w.Pictures, "a.jpg"), Path.Combine(_w.Pictures, "renamed.jpg"));
+        _w.AddPicture("b.jpg", 700, 700, SKColors.Blue);
+        _w.WriteCredits(Workspace.Row("b.jpg"), Workspace.Row("renamed.jpg"));
+        var (code, _, error) = _w.Build();
+
+        Assert.True(code == 0, error);
+        var catalog = _w.Catalog();
+        Assert.Equal(4, catalog.GetArrayLength());
+        Assert.Equal(["Title of renamed.jpg", "Title of b.jpg", "Title of b.jpg"], Enumerable.Range(1, 3).Select(k => catalog[k].GetProperty("imeSlike").GetString()));
+        AssertColour(SKColors.Red, _w.Inspect("s512/0.jpg").Colour);
+        AssertColour(SKColors.Lime, _w.Inspect("s512/1.jpg").Colour);
+        AssertColour(SKColors.Blue, _w.Inspect("s512/2.jpg").Colour);
+        var credits = File.ReadAllLines(Path.Combine(_w.Out, "credits.tsv"));
+        Assert.Equal("renamed.jpg", credits[1].Split('\t')[3]);
+    }
+
+    [Fact]
+    public void A_catalog_left_moved_aside_by_an_interrupted_run_is_put_back_and_extended()
+    {
+        _w.AddPicture("a.jpg", 700, 700, SKColors.Red);
+        _w.WriteCredits(Workspace.Row("a.jpg"));
+        Assert.Equal(0, _w.Build().Code);
+        // The state between the two renames of a replacement: the old folder aside, the new one not yet in place.
+        Directory.Move(_w.Out, Path.Combine(Path.GetDirectoryName(_w.Out)!, ".gallery.old-0123"));
+        _w.AddPicture("b.jpg", 700, 700, SKColors.Blue);
+        _w.WriteCredits(Workspace.Row("b.jpg"), Workspace.Row("a.jpg"));
+
+        var (code, output, error) = _w.Build();
+
+        Assert.True(code == 0, error);
+        Assert.Contains("restored the catalog", output);
+        Assert.Equal(2, _w.Catalog()[0].GetProperty("jsonVerzija").GetInt32());
+        AssertColour(SKColors.Red, _w.Inspect("s512/0.jpg").Colour);
+        AssertColour(SKColors.Blue, _w.Inspect("s512/1.jpg").Colour);
+        Assert.Equal(["gallery"], Directory.GetFileSystemEntries(Path.GetDirectoryName(_w.Out)!).Select(Path.GetFileName));
     }
 
     [Theory]

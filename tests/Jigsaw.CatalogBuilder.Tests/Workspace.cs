@@ -32,7 +32,12 @@ public sealed class Workspace : IDisposable
                 canvas.DrawRect(width * i / (float)colours.Length, 0, width / (float)colours.Length + 1, height, paint);
             }
         }
-        var format = name.EndsWith(".png", StringComparison.Ordinal) ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg;
+        var format = Path.GetExtension(name) switch
+        {
+            ".png" => SKEncodedImageFormat.Png,
+            ".webp" => SKEncodedImageFormat.Webp,
+            _ => SKEncodedImageFormat.Jpeg,
+        };
         using var data = bitmap.Encode(format, 95);
         var path = Path.Combine(Pictures, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -29,99 +29,114 @@ public static partial class CatalogBuild
         if (!Directory.Exists(options.PicturesFolder))
             problems.Add($"{options.PicturesFolder}: the pictures folder does not exist");
         var rows = CreditsTable.Read(options.CreditsTable, problems);
+        try
+        {
+            if (FolderSwap.RestoreInterrupted(options.OutputFolder))
+                log.WriteLine($"{options.OutputFolder}: restored the catalog an interrupted run had moved aside");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{options.OutputFolder}: an interrupted run left the catalog moved aside and it can't be put back ({e.Message})");
+        }
         var existing = ExistingCatalog.Read(options.OutputFolder, problems);
-        if (problems.Count > 0) return new BuildResult(problems, 0, 0, 0);
+        if (problems.Count > 0) return Failed(problems);
 
         CheckFolderAgainstTable(options.PicturesFolder, rows, problems);
-        var minimumSide = options.With1024 ? LargestSide : LargeSide;
-        var version = options.Version ?? 0;
         try
         {
             using var swap = new FolderSwap(options.OutputFolder);
             if (existing.Folder != null) FolderSwap.CopyTree(existing.Folder, swap.Staging);
             var entries = new List<CatalogEntry>(existing.Entries);
-            var sidecar = existing.Sidecar;
-            var added = 0;
-            var hashes = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var row in rows)
-            {
-                var source = Path.Combine(options.PicturesFolder, row.File);
-                if (!File.Exists(source)) continue; // already reported
-                byte[] bytes;
-                try
-                {
-                    bytes = File.ReadAllBytes(source);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    problems.Add($"{row.File}: can't be read ({e.Message})");
-                    continue;
-                }
-                var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-                if (hashes.TryGetValue(hash, out var twin))
-                {
-                    problems.Add($"{row.File}: the same picture as {twin}");
-                    continue;
-                }
-                hashes[hash] = row.File;
-                var known = sidecar.FindByFile(row.File);
-                var knownTwin = sidecar.FindByHash(hash);
-                if (knownTwin != null && knownTwin.File != row.File)
-                {
-                    problems.Add($"{row.File}: the same picture as {knownTwin.File}, already number {knownTwin.Number} of the catalog");
-                    continue;
-                }
-                if (known != null)
-                {
-                    if (known.Number < entries.Count)
-                        entries[known.Number] = entries[known.Number] with { Title = row.Title, Author = row.Author, Link = row.Link, Licence = row.Licence };
-                    sidecar.Update(known.Number, row, hash);
-                    if (known.Hash.Length > 0 && known.Hash != hash)
-                        log.WriteLine($"{row.File}: the file changed since it became number {known.Number}; its pictures are kept as they were");
-                    continue;
-                }
-                using var picture = SourcePicture.TryLoad(bytes, out var error);
-                if (picture == null)
-                {
-                    problems.Add($"{row.File}: not a readable picture ({error})");
-                    continue;
-                }
-                var side = picture.SquareSide(row.Crop);
-                if (side < minimumSide - 0.01)
-                {
-                    problems.Add($"{row.File}: too small: {picture.Width} x {picture.Height}, its square is {Math.Floor(side)} pixels, at least {minimumSide} are needed");
-                    continue;
-                }
-                if (problems.Count > 0) continue; // nothing will be written; only look for further faults
-                var number = entries.Count;
-                entries.Add(WritePictures(swap.Staging, number, picture, row, options));
-                sidecar.Update(number, row, hash);
-                added++;
-            }
-            if (problems.Count > 0) return new BuildResult(problems, 0, 0, 0);
+            var added = AddRows(rows, options, swap.Staging, entries, existing.Sidecar, problems, log);
+            if (problems.Count > 0) return Failed(problems);
+            var version = ChooseVersion(options, existing, added, problems);
+            if (problems.Count > 0) return Failed(problems);
 
-            if (options.Version is int asked)
-            {
-                if (existing.Folder != null && asked < existing.Version)
-                {
-                    problems.Add($"{options.OutputFolder}: --version {asked} is lower than the catalog's version {existing.Version}; games that know version {existing.Version} would never look for the new pictures");
-                    return new BuildResult(problems, 0, 0, 0);
-                }
-            }
-            else
-            {
-                version = existing.Folder == null ? 1 : existing.Version + (added > 0 ? 1 : 0);
-            }
             File.WriteAllText(Path.Combine(swap.Staging, CatalogFile), CatalogDocument.Write(version, entries));
-            File.WriteAllText(Path.Combine(swap.Staging, CreditsFile), sidecar.Format(entries.Count, n => (entries[n].Thumbnail, entries[n].Large)));
+            File.WriteAllText(Path.Combine(swap.Staging, CreditsFile), existing.Sidecar.Format(entries.Count, n => (entries[n].Thumbnail, entries[n].Large)));
             swap.Commit();
             return new BuildResult(problems, entries.Count, added, version);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{options.OutputFolder}: can't be written ({e.Message})");
-            return new BuildResult(problems, 0, 0, 0);
+            return Failed(problems);
         }
+    }
+
+    private static BuildResult Failed(List<string> problems) => new(problems, 0, 0, 0);
+
+    /// <summary>
+    /// Goes through the table in order. A picture is known by its content (SHA-256), not its name: a known one
+    /// keeps its number and files and only its credit is refreshed; a new one is checked, cut, written and
+    /// numbered after the last. Once any fault is found nothing more is written, but the remaining rows are
+    /// still checked so that one run reports every fault.
+    /// </summary>
+    private static int AddRows(List<CreditRow> rows, BuildOptions options, string folder, List<CatalogEntry> entries, SourceList sidecar, List<string> problems, TextWriter log)
+    {
+        var minimumSide = options.With1024 ? LargestSide : LargeSide;
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        var added = 0;
+        foreach (var row in rows)
+        {
+            var bytes = ReadSource(options.PicturesFolder, row, problems);
+            if (bytes == null) continue;
+            var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+            if (!seen.TryAdd(hash, row.File))
+            {
+                problems.Add($"{row.File}: the same picture as {seen[hash]}");
+                continue;
+            }
+            if (sidecar.FindByHash(hash) is { } known && known.Number < entries.Count)
+            {
+                entries[known.Number] = entries[known.Number] with { Title = row.Title, Author = row.Author, Link = row.Link, Licence = row.Licence };
+                sidecar.Update(known.Number, row, hash);
+                continue;
+            }
+            using var picture = SourcePicture.TryLoad(bytes, out var error);
+            if (picture == null)
+            {
+                problems.Add($"{row.File}: not a readable picture ({error})");
+                continue;
+            }
+            var side = picture.SquareSide(row.Crop);
+            if (side < minimumSide - 0.01)
+            {
+                problems.Add($"{row.File}: too small: {picture.Width} x {picture.Height}, its square is {Math.Floor(side)} pixels, at least {minimumSide} are needed");
+                continue;
+            }
+            if (problems.Count > 0) continue;
+            var number = entries.Count;
+            entries.Add(WritePictures(folder, number, picture, row, options));
+            sidecar.Update(number, row, hash);
+            log.WriteLine($"{number}: {row.File}");
+            added++;
+        }
+        return added;
+    }
+
+    private static byte[]? ReadSource(string folder, CreditRow row, List<string> problems)
+    {
+        var source = Path.Combine(folder, row.File);
+        if (!File.Exists(source)) return null; // reported with the folder check
+        try
+        {
+            return File.ReadAllBytes(source);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{row.File}: can't be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>1 for a new catalog; the old version, plus one when pictures were added; or the one asked for, never lower than the old.</summary>
+    private static int ChooseVersion(BuildOptions options, ExistingCatalog existing, int added, List<string> problems)
+    {
+        if (options.Version is not int asked) return existing.Folder == null ? 1 : existing.Version + (added > 0 ? 1 : 0);
+        if (existing.Folder != null && asked < existing.Version)
+            problems.Add($"{options.OutputFolder}: --version {asked} is lower than the catalog's version {existing.Version}; games that know version {existing.Version} would never look for the new pictures");
+        return asked;
     }
 
     private static CatalogEntry WritePictures(string folder, int number, SourcePicture picture, CreditRow row, BuildOptions options)

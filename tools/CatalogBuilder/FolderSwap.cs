@@ -49,6 +49,25 @@ public sealed class FolderSwap : IDisposable
         if (!_committed && Directory.Exists(Staging)) Directory.Delete(Staging, recursive: true);
     }
 
+    /// <summary>
+    /// Puts back a catalog folder that an interrupted <see cref="Commit"/> had moved aside (the process ended
+    /// between its two renames), so the next run extends it instead of starting a new catalog. True when one
+    /// was restored.
+    /// </summary>
+    public static bool RestoreInterrupted(string target)
+    {
+        var full = Path.GetFullPath(target).TrimEnd(Path.DirectorySeparatorChar);
+        var parent = Path.GetDirectoryName(full);
+        if (parent == null || Directory.Exists(full) || !Directory.Exists(parent)) return false;
+        var aside = new DirectoryInfo(parent).GetDirectories($".{Path.GetFileName(full)}.old-*")
+            .Where(d => File.Exists(Path.Combine(d.FullName, CatalogBuild.CatalogFile)))
+            .OrderByDescending(d => d.LastWriteTimeUtc)
+            .FirstOrDefault();
+        if (aside == null) return false;
+        Directory.Move(aside.FullName, full);
+        return true;
+    }
+
     /// <summary>Copies every file of <paramref name="from"/> into <paramref name="to"/>, keeping subfolders.</summary>
     public static void CopyTree(string from, string to)
     {

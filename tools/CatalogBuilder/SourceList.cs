@@ -34,14 +34,11 @@ public sealed class SourceList
         return new SourceList(rows, table.Columns.Where(c => !Leading.Contains(c)).ToList());
     }
 
-    public SourceRow? FindByFile(string file) => Find(r => r.GetValueOrDefault("file") == file);
-
-    public SourceRow? FindByHash(string hash) => Find(r => r.GetValueOrDefault("sha256") == hash);
-
-    private SourceRow? Find(Func<Dictionary<string, string>, bool> match)
+    /// <summary>The picture made from a source file with this SHA-256, if any.</summary>
+    public SourceRow? FindByHash(string hash)
     {
         foreach (var (number, row) in _rows)
-            if (match(row)) return new SourceRow(number, row.GetValueOrDefault("file", ""), row.GetValueOrDefault("sha256", ""));
+            if (row.GetValueOrDefault("sha256") == hash) return new SourceRow(number, row.GetValueOrDefault("file", ""), hash);
         return null;
     }
 
@@ -58,11 +55,6 @@ public sealed class SourceList
             ["licence"] = row.Licence,
             ["crop"] = row.Crop.ToString(),
         };
-        if (_rows.TryGetValue(number, out var old))
-        {
-            // A kept picture keeps its old hash: its pictures were made from that file.
-            if (old.TryGetValue("sha256", out var value) && value.Length > 0) fields["sha256"] = value;
-        }
         foreach (var (name, value) in row.Extra)
         {
             fields[name] = value;
