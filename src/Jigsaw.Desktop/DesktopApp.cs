@@ -21,18 +21,17 @@ public static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         var dataDir = options.Game.DataDir;
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Program.UsageError($"option '--data-dir': the folder {dataDir} can't be created ({e.Message})");
-        }
-
-        using var fileLog = Log.AddFileSink(Path.Combine(dataDir, DebugLogName));
         using var errLog = Log.AddSink(line => Console.Error.WriteLine(line));
+        // A data folder that can't be written (read-only, not creatable) doesn't stop the game: the log
+        // stays on standard error, progress lives in memory, and the player is told. On a full disk
+        // the store stays on disk, so a later save succeeds once there is room again.
+        var writable = DataFolder.CanWrite(dataDir, out var notWritable, out var diskFull);
+        var logPath = Path.Combine(dataDir, DebugLogName);
+        if (!Log.TryAddFileSink(logPath, out var fileSink, out var logProblem))
+            Log.Write($"The debug log can't be written to {logPath} ({logProblem}); logging to standard error only.");
+        using var fileLog = fileSink;
         Log.Write($"{JigsawApp.Title} starting; data folder {dataDir}");
+        if (!writable) Log.Write($"The data folder {dataDir} can't be written ({notWritable}); " + (diskFull ? "saves will be tried again." : "progress is kept in memory for this run."));
 
         ContentStore content;
         try
@@ -65,7 +64,8 @@ public static class DesktopApp
         using var sound = RaylibAudioDevice.TryOpen();
         IAudioDevice audio = sound != null ? sound : new SilentAudioDevice();
 
-        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName));
+        var prefsPath = Path.Combine(dataDir, PreferenceStore.FileName);
+        var prefs = writable || diskFull ? new PreferenceStore(prefsPath) : PreferenceStore.ReadIntoMemory(prefsPath);
         var world = new World(new WorldServices(prefs, new DataFolder(dataDir), content) { Audio = audio }, ErrorPolicy.LogAndContinue);
         world.Screen.SetSize(window.Width, window.Height);
         SystemDevice.Install(world.Device);
@@ -88,6 +88,9 @@ public static class DesktopApp
             if (options.SceneTest) RenderTestScene.Build(world);
             else if (options.BenchScene is { } bench) bench.Build(world, options.Game);
             else JigsawApp.Start(world, options.Game);
+            var notice = new StorageNotice(world, host, dataDir);
+            if (!writable) notice.Tell();
+            prefs.SaveFailed += _ => notice.Tell();
 
             var code = window.Run(world, host);
             if (world.ErrorCount > 0) Log.Write($"{world.ErrorCount} faults were caught and logged during the run");

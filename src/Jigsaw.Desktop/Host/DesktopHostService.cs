@@ -161,10 +161,13 @@ public sealed partial class DesktopHostService : IHostActivity
 
     // ---- toasts ----
 
-    public void Toast(string text)
+    public void Toast(string text) => Toast(text, ToastSeconds);
+
+    /// <summary>Shows <paramref name="text"/> over the game for <paramref name="seconds"/>.</summary>
+    public void Toast(string text, double seconds)
     {
         Log.Write($"Host: toast '{text}'");
-        lock (_toastGate) _toast = (text, _clock() + ToastSeconds);
+        lock (_toastGate) _toast = (text, _clock() + seconds);
     }
 
     /// <summary>The toast to show now, or null.</summary>

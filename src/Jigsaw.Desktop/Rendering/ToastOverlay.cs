@@ -9,13 +9,15 @@ namespace Jigsaw.Desktop.Rendering;
 /// <summary>
 /// Draws the host's toast (a short notice) near the bottom of the window. The text is laid out with
 /// the game's fonts (shaped, so any of the game's languages shows properly) into a texture, made
-/// again only when the text or the window height changes.
+/// again only when the text or the window size changes. A "\n" starts a new line; a text wider than
+/// the window is drawn smaller so that all of it shows.
 /// </summary>
 public sealed class ToastOverlay : IDisposable
 {
     private readonly SKTypeface?[] _faces;
     private string? _text;
     private int _forHeight;
+    private int _forWidth;
     private Raylib_cs.Texture2D _texture;
 
     public ToastOverlay(ContentStore content)
@@ -28,26 +30,36 @@ public sealed class ToastOverlay : IDisposable
     public void Draw(string? text, int screenWidth, int screenHeight)
     {
         if (string.IsNullOrEmpty(text)) return;
-        if (text != _text || screenHeight != _forHeight) Rebuild(text, screenHeight);
+        if (text != _text || screenHeight != _forHeight || screenWidth != _forWidth) Rebuild(text, screenWidth, screenHeight);
         if (_texture.Id == 0) return;
         var x = (screenWidth - _texture.Width) / 2;
         var y = screenHeight - _texture.Height - screenHeight / 12;
         Raylib.DrawTexture(_texture, x, y, Color.White);
     }
 
-    private unsafe void Rebuild(string text, int screenHeight)
+    private unsafe void Rebuild(string text, int screenWidth, int screenHeight)
     {
         Release();
         _text = text;
         _forHeight = screenHeight;
-        var face = _faces.FirstOrDefault(f => f != null && f.ContainsGlyphs(text)) ?? _faces.FirstOrDefault(f => f != null) ?? SKTypeface.Default;
+        _forWidth = screenWidth;
+        var lines = text.Split('\n');
+        var face = _faces.FirstOrDefault(f => f != null && f.ContainsGlyphs(text.Replace("\n", ""))) ?? _faces.FirstOrDefault(f => f != null) ?? SKTypeface.Default;
         var size = Math.Max(14f, screenHeight * 0.026f);
         using var font = new SKFont(face, size);
         using var shaper = new SKShaper(face);
-        var shaped = shaper.Shape(text, font);
+        var widest = lines.Max(l => shaper.Shape(l, font).Width);
+        var room = screenWidth * 0.94f - 2 * size * 0.8f;
+        if (widest > room && widest > 0)
+        {
+            size = Math.Max(6f, size * room / widest);
+            font.Size = size;
+            widest = lines.Max(l => shaper.Shape(l, font).Width);
+        }
         var pad = size * 0.8f;
-        var width = (int)MathF.Ceiling(shaped.Width + 2 * pad);
-        var height = (int)MathF.Ceiling(size * 1.4f + 2 * pad * 0.6f);
+        var lineHeight = size * 1.4f;
+        var width = (int)MathF.Ceiling(widest + 2 * pad);
+        var height = (int)MathF.Ceiling(lineHeight * lines.Length + 2 * pad * 0.6f);
         if (width <= 0 || height <= 0) return;
 
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -55,10 +67,14 @@ public sealed class ToastOverlay : IDisposable
         {
             canvas.Clear(SKColors.Transparent);
             using var back = new SKPaint { Color = new SKColor(20, 20, 24, 210), IsAntialias = true };
-            canvas.DrawRoundRect(new SKRect(0, 0, width, height), height / 2f, height / 2f, back);
+            var radius = Math.Min(height, (int)(lineHeight + 2 * pad * 0.6f)) / 2f;
+            canvas.DrawRoundRect(new SKRect(0, 0, width, height), radius, radius, back);
             using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
-            var baseline = height / 2f + size * 0.35f;
-            canvas.DrawShapedText(shaper, text, pad, baseline, SKTextAlign.Left, font, ink);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var baseline = pad * 0.6f + lineHeight * (i + 0.5f) + size * 0.35f;
+                canvas.DrawShapedText(shaper, lines[i], width / 2f, baseline, SKTextAlign.Center, font, ink);
+            }
         }
         var pixels = bitmap.GetPixels();
         var id = Rlgl.LoadTexture((void*)pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);

@@ -286,6 +286,9 @@ public static class TextId
     /// <summary>Own name of the English language, "English": the same text in every file (not translated); the English file is searched for it to find the current language.</summary>
     public const int NameEnglish = 92;
 
+    /// <summary>"Your progress can't be saved in this folder:", followed by the data folder; shown once when the folder can't be written (read-only, full).</summary>
+    public const int ProgressCannotBeSaved = 93;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 93;
+    public const int Count = 94;
 }

@@ -1,3 +1,5 @@
+using Jigsaw.Platform.Diagnostics;
+
 namespace Jigsaw.Platform.Storage;
 
 /// <summary>
@@ -6,11 +8,46 @@ namespace Jigsaw.Platform.Storage;
 /// </summary>
 public sealed class DataFolder
 {
+    /// <summary>The folder at <paramref name="root"/>, created when missing; one that can't be created is logged, and writes to it fail.</summary>
     public DataFolder(string root)
     {
         Path = System.IO.Path.GetFullPath(root).TrimEnd('/');
-        Directory.CreateDirectory(Path);
+        try { Directory.CreateDirectory(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Write($"Data folder {Path} can't be created: {e.Message}"); }
     }
+
+    /// <summary>
+    /// Whether files can be written in <paramref name="root"/> (created when missing): a small file is
+    /// written, flushed and removed. False with the reason for a read-only or full disk, a folder
+    /// that can't be created or may not be written; <paramref name="diskFull"/> tells the full disk
+    /// apart (writes may work again once room is made).
+    /// </summary>
+    public static bool CanWrite(string root, out string reason, out bool diskFull)
+    {
+        diskFull = false;
+        var probe = System.IO.Path.Combine(root, $".write-check.{Environment.ProcessId}{AtomicFile.TempSuffix}");
+        try
+        {
+            Directory.CreateDirectory(root);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            {
+                stream.Write("ok\n"u8);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            diskFull = e.HResult == ENOSPC;
+            try { File.Delete(probe); } catch (Exception) { /* nothing was made */ }
+            return false;
+        }
+    }
+
+    private const int ENOSPC = 28; // an I/O exception's HResult on Linux is the errno
 
     /// <summary>The folder's absolute path, without a trailing separator.</summary>
     public string Path { get; }

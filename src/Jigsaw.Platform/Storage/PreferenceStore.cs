@@ -32,6 +32,28 @@ public sealed class PreferenceStore
     /// <summary>A store that is never written to disk.</summary>
     public static PreferenceStore InMemory() => new();
 
+    /// <summary>
+    /// A store that starts with the values of <paramref name="filePath"/> (read as tolerantly as on
+    /// opening) and is then kept in memory only: for a data folder that can't be written. Nothing is
+    /// moved aside or written.
+    /// </summary>
+    public static PreferenceStore ReadIntoMemory(string filePath)
+    {
+        var store = new PreferenceStore();
+        var path = Path.GetFullPath(filePath);
+        if (!File.Exists(path) && !Directory.Exists(path)) return store;
+        if (!SafeFile.TryReadAllBytes(path, FileCaps.Preferences, out var bytes, out var readFailure))
+            Log.Write($"Preferences file {path} not read: {readFailure}; starting with defaults.");
+        else if (StoredValues.Parse(bytes, out var failure) is not { } values)
+            Log.Write($"Preferences file {path} could not be read ({failure}); starting with defaults.");
+        else
+        {
+            store.Take(values);
+            if (values.Problems.Count > 0) Log.Write($"Preferences file {path} read in part: {string.Join("; ", values.Problems.Take(10))}.");
+        }
+        return store;
+    }
+
     private PreferenceStore()
     {
         FilePath = null;
@@ -112,10 +134,15 @@ public sealed class PreferenceStore
             MoveAside(failure);
             return;
         }
+        Take(values);
+        if (values.Problems.Count > 0) KeepCopyAside(bytes, values.Problems);
+    }
+
+    private void Take(StoredValues values)
+    {
         foreach (var (k, v) in values.Ints) _ints[k] = v;
         foreach (var (k, v) in values.Floats) if (!HasKey(k)) _floats[k] = v;
         foreach (var (k, v) in values.Strings) if (!HasKey(k)) _strings[k] = v;
-        if (values.Problems.Count > 0) KeepCopyAside(bytes, values.Problems);
     }
 
     /// <summary>The file was read in part: its original is kept beside it once, and what was dropped is logged.</summary>

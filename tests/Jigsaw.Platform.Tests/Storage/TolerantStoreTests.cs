@@ -115,6 +115,23 @@ public sealed class TolerantStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".corrupt-*"));
     }
 
+    [Fact]
+    public void A_store_read_into_memory_keeps_the_file_s_values_and_never_writes()
+    {
+        var content = Utf8(WithInt("\"x\""));
+        File.WriteAllBytes(File_, content);
+
+        var store = PreferenceStore.ReadIntoMemory(File_);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Equal("Ana", store.GetString("name"));
+        Assert.False(store.HasKey("bad"));
+        store.SetInt("level", 4);
+        Assert.True(store.Save());
+
+        Assert.Equal(content, File.ReadAllBytes(File_));
+        Assert.Equal([File_], Directory.GetFiles(_dir));
+    }
+
     private static string CorpusDir => SharedTestData.PathOf("json-test-suite", "test_parsing");
 
     public static IEnumerable<object[]> Corpus() =>
