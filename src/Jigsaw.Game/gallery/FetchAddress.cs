@@ -85,6 +85,10 @@ public static class FetchAddress
         return Shorten(clean.ToString());
     }
 
+    /// <summary>An address as it may be logged (see <see cref="Display(Uri)"/>).</summary>
+    public static string Display(string? address) =>
+        Uri.TryCreate(address?.Trim() ?? "", UriKind.Absolute, out var u) ? Display(u) : Shorten(address ?? "");
+
     /// <summary>A scheme before ':' (not a Windows drive letter or a bare path) makes an address absolute.</summary>
     private static bool LooksAbsolute(string address)
     {

@@ -17,7 +17,7 @@ public sealed partial class LoaderSlicica
     {
         if (downloadingStarted) yield break;
         downloadingStarted = true;
-        Log.Write($"Catalog: fetching {url}.");
+        Log.Write($"Catalog: fetching {FetchAddress.Display(url)}.");
         var fetch = Fetcher.Get(url, null, Fetcher.CatalogCap);
         yield return WaitFor(fetch);
         var result = fetch.Result;
