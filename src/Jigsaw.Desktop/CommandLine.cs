@@ -56,6 +56,8 @@ public static class CommandLine
           --window WxH         window size in pixels, e.g. 540x960
                                (default: portrait 9:16, 90 % of the screen's height)
           --offline            play as if there were no network
+          --catalog URL        the gallery's catalog: an http, https or file address, or a file
+                               (default: $JIGSAW_CATALOG, else the gallery that comes with the game)
           --language KEY       interface language, e.g. English, German, Arabic (default: the system's)
           --play N             open picture number N on the game screen at once
           --pieces COUNT       with --play: 4, 9, 16, 25, 36, 64, 81 or 100 pieces
@@ -75,11 +77,11 @@ public static class CommandLine
     private static readonly string[] Valued =
     {
         "--data-dir", "--window", "--language", "--play", "--pieces", "--style", "--screenshot", "--after",
-        "--bench-frames", "--bench-scene", "--grid-sides",
+        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog",
     };
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDir"/> supplies the data folder when none is given.</summary>
-    public static ParseResult Parse(IReadOnlyList<string> args, Func<string> defaultDataDir)
+    public static ParseResult Parse(IReadOnlyList<string> args, Func<string> defaultDataDir, Func<string, string?>? environment = null)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var flags = new HashSet<string>(StringComparer.Ordinal);
@@ -215,8 +217,17 @@ public static class CommandLine
         if (sceneTest && benchScene != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
         if (benchFrames != null && screenshot != null) return Fail("option '--bench-frames' can't be combined with '--screenshot'");
 
+        var catalogGiven = values.TryGetValue("--catalog", out var cat) ? cat : (environment ?? Environment.GetEnvironmentVariable)(CatalogVariable);
+        string? catalog = null;
+        if (!string.IsNullOrEmpty(catalogGiven))
+        {
+            var from = values.ContainsKey("--catalog") ? "option '--catalog'" : CatalogVariable;
+            if (!TryCatalogAddress(catalogGiven, out catalog, out var why)) return Fail($"{from}: {why}");
+        }
+
         var game = new GameOptions
         {
+            Catalog = catalog,
             DataDir = dataDir,
             Offline = flags.Contains("--offline"),
             Language = language,
@@ -236,6 +247,30 @@ public static class CommandLine
             BenchScene = benchScene,
             SceneTest = sceneTest,
         }, null);
+    }
+
+    /// <summary>The environment variable naming the catalog when <c>--catalog</c> is not given.</summary>
+    public const string CatalogVariable = "JIGSAW_CATALOG";
+
+    /// <summary>An http, https or file address as it stands; a path becomes the file address of that file.</summary>
+    private static bool TryCatalogAddress(string given, out string? address, out string why)
+    {
+        address = null;
+        given = given.Trim();
+        var hasScheme = given.Contains("://", StringComparison.Ordinal);
+        if (!hasScheme)
+        {
+            var path = Path.GetFullPath(given);
+            if (Directory.Exists(path)) { why = $"'{given}' is a folder; name its catalog.json"; return false; }
+            address = new Uri(path).AbsoluteUri;
+            why = "";
+            return true;
+        }
+        if (!Uri.TryCreate(given, UriKind.Absolute, out var uri)) { why = $"'{given}' is not an address"; return false; }
+        if (!Jigsaw.Game.Gallery.FetchAddress.Check(uri, out var refusal)) { why = refusal; return false; }
+        address = uri.AbsoluteUri;
+        why = "";
+        return true;
     }
 
     private static ParseResult Fail(string message) => new(null, message);

@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>Report no network whatever the machine has.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Address of the gallery's catalog (http, https or file); null: the gallery pack that ships with the game.</summary>
+    public string? Catalog { get; init; }
+
     /// <summary>Language key to send at start-up ("German"); null: from the system's locale.</summary>
     public string? Language { get; init; }
 

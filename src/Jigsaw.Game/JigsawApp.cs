@@ -21,8 +21,13 @@ public static class JigsawApp
     public static void Start(World world, GameOptions options)
     {
         Settings.Podesavanja.World = world;
-        // The device says whether a network is up; --offline plays as if none were.
-        if (options.Offline) world.Device.NetworkReachable = () => false;
+        Settings.Podesavanja.linkZaJson = options.Catalog ?? BundledCatalog(world);
+        // The device says whether a network is up; a catalog on this machine counts as reachable;
+        // --offline plays as if there were none.
+        var device = world.Device.NetworkReachable;
+        world.Device.NetworkReachable = options.Offline
+            ? () => false
+            : () => Gallery.FetchAddress.IsLocalFile(Settings.Podesavanja.linkZaJson) || device();
         RegisterScenes(world);
         Puzzle.PieceAtlas.Prewarm();
         Host.StateReport.InstallIfAsked(world);
@@ -36,6 +41,9 @@ public static class JigsawApp
         }
         world.Scenes.LoadSceneNow(SceneNames.Splash);
     }
+
+    /// <summary>The gallery pack that ships with the game, as a file address: content/gallery/catalog.json.</summary>
+    public static string BundledCatalog(World world) => new Uri(Path.Combine(world.Content.Root, "gallery", "catalog.json")).AbsoluteUri;
 
     /// <summary>The piece counts offered, by level (level 1 is the first): the counts of a square picture.</summary>
     public static readonly IReadOnlyList<int> PieceCounts = new[] { 4, 9, 16, 25, 36, 64, 81, 100 };

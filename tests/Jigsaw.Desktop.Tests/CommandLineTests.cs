@@ -34,6 +34,33 @@ public class CommandLineTests
         Assert.Equal(2.5, o.ScreenshotAfter);
     }
 
+    [Theory]
+    [InlineData("https://cdn.example.org/gallery/catalog.json", "https://cdn.example.org/gallery/catalog.json")]
+    [InlineData("http://127.0.0.1:8080/catalog.json", "http://127.0.0.1:8080/catalog.json")]
+    [InlineData("file:///srv/gallery/catalog.json", "file:///srv/gallery/catalog.json")]
+    [InlineData("/srv/my gallery/catalog.json", "file:///srv/my%20gallery/catalog.json")]
+    public void A_catalog_address_or_file_reaches_the_game_options(string given, string address)
+    {
+        Assert.Equal(address, Parse("--catalog", given).Options!.Game.Catalog);
+        Assert.Equal(address, CommandLine.Parse(Array.Empty<string>(), () => "/d", v => v == "JIGSAW_CATALOG" ? given : null).Options!.Game.Catalog);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>(), () => "/d", _ => null).Options!.Game.Catalog);
+    }
+
+    [Theory]
+    [InlineData("ftp://example.org/catalog.json", "scheme 'ftp'")]
+    [InlineData("https://user:pw@example.org/catalog.json", "user name or password")]
+    [InlineData("/tmp", "is a folder")]
+    public void A_catalog_that_must_not_be_fetched_is_refused_by_name(string given, string why)
+    {
+        var r = Parse("--catalog", given);
+        Assert.False(r.Ok);
+        Assert.StartsWith("option '--catalog'", r.Error);
+        Assert.Contains(why, r.Error);
+        var fromEnvironment = CommandLine.Parse(Array.Empty<string>(), () => "/d", v => v == "JIGSAW_CATALOG" ? given : null);
+        Assert.StartsWith("JIGSAW_CATALOG", fromEnvironment.Error);
+        Assert.DoesNotContain(":pw@", r.Error);
+    }
+
     [Fact]
     public void Grid_sides_and_no_ads_reach_the_game_options()
     {

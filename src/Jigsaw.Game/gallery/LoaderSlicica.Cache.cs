@@ -3,6 +3,7 @@ using System.Globalization;
 using Jigsaw.Game.Settings;
 using Jigsaw.Platform.Diagnostics;
 using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Game.Gallery;
 
@@ -75,6 +76,33 @@ public sealed partial class LoaderSlicica
         var copy = new Texture2D(texture.Width, texture.Height, (byte[])texture.Pixels.Clone(), texture.Name);
         World.Data.WriteAllBytes(target, ImageCodec.EncodeJpeg(copy, BuiltInJpegQuality));
         return true;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes into the cache folders left when the game was killed
+    /// between writing and renaming (never a file of another running copy of the game).
+    /// </summary>
+    private void DeleteStaleCacheTemporaries()
+    {
+        var root = World.Data.Path + Podesavanja.ime_foldera;
+        foreach (var folder in new[] { root + Podesavanja.ime_foldera_thumbs, root + Podesavanja.ime_foldera_slike })
+        {
+            if (!Directory.Exists(folder)) continue;
+            try
+            {
+                foreach (var temp in Directory.EnumerateFiles(folder, ".*" + AtomicFile.TempSuffix))
+                {
+                    // ".thumb_7.jpg.<process>.<id>.tmp" belongs to "thumb_7.jpg".
+                    var name = Path.GetFileName(temp)[1..];
+                    var cut = name.IndexOf(".jpg.", StringComparison.Ordinal);
+                    if (cut > 0) AtomicFile.DeleteStaleTemporaries(Path.Combine(folder, name[..(cut + 4)]));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"Cache: temporary files in {folder} not cleaned ({e.Message}).");
+            }
+        }
     }
 
     /// <summary>A fetched picture: its sprite, or why there is none.</summary>

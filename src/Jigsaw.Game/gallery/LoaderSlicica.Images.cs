@@ -58,6 +58,7 @@ public sealed partial class LoaderSlicica
     /// </summary>
     public IEnumerator CreateElementsForOfflineMode()
     {
+        DeleteStaleCacheTemporaries();
         if (World.Prefs.HasKey(StoredKeys.PuzzleIndices))
         {
             LoadOnlyDownloadedFromKeyStore();
@@ -128,7 +129,9 @@ public sealed partial class LoaderSlicica
                 record._largeImageDownloaded = true;
                 CreateImageInMemmory(i);
             }
-            Screen?.PlaceThumbnail(i, result.Sprite!);
+            // Pictures past the tiles made at the start (a catalog of more than 202) get a tile of their own.
+            if (DoesImageExistInPuzzleHolder(TileName(i))) Screen?.PlaceThumbnail(i, result.Sprite!);
+            else Screen?.CreateTile(i, result.Sprite!);
             ThumbnailCached?.Invoke(i);
             if (++fetchedSinceStore >= StoreEvery)
             {

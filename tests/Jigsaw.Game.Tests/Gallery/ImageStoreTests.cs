@@ -267,4 +267,42 @@ public class ImageStoreTests
         Assert.True(rig.AllCachedKey);
         Assert.True(rig.Screen.Thumbnails.ContainsKey(120));
     }
+
+    [Fact]
+    public void A_catalog_of_more_than_202_pictures_grows_the_gallery_with_a_tile_for_each_new_picture()
+    {
+        using var dir = new TempDir();
+        CatalogFolder.Write(dir.Path, 1, 230);
+        using var rig = new GalleryRig(dir.FileUrl("catalog.json"));
+
+        rig.FirstRun(60);
+
+        Assert.Equal(Enumerable.Range(0, 230), rig.Records.Select(r => r._puzzleId));
+        Assert.All(rig.Records, r => Assert.True(r._smallImageDownloaded, r.ToString()));
+        Assert.True(rig.AllCachedKey);
+        Assert.Equal(Enumerable.Range(202, 28).Select(n => "CreateTile " + n), rig.Screen.Calls.Where(c => c.StartsWith("CreateTile", StringComparison.Ordinal)));
+        Assert.Equal(CatalogFolder.Jpeg(229, 256), File.ReadAllBytes(rig.Thumb(229)));
+        Assert.Equal(230, rig.World.ArrayPrefs.GetIntArray(StoredKeys.PuzzleIndices).Length);
+
+        // The next run reads all 230 records back and places them from the cache.
+        rig.Restart();
+        rig.FirstRun(60);
+        Assert.Equal(1, rig.Loader.LastCase);
+        Assert.Equal(230, rig.Records.Count);
+        Assert.Equal(230, rig.Screen.Thumbnails.Count);
+    }
+
+    [Fact]
+    public void A_catalog_past_1000_pictures_is_read_up_to_the_1000th()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, "catalog.json"), "[{\"jsonVerzija\":1}" + string.Concat(Enumerable.Repeat(",{}", 1500)) + "]");
+        using var rig = new GalleryRig(dir.FileUrl("catalog.json"));
+
+        rig.FirstRun(60);
+
+        Assert.Equal(LoaderSlicica.MaxPictures, rig.Records.Count);
+        Assert.Equal(LoaderSlicica.MaxPictures, rig.World.Prefs.GetInt(StoredKeys.UkupanBrojSlika));
+        Assert.True(rig.Logged("only the first 1000 are used"));
+    }
 }

@@ -16,17 +16,22 @@ public class NetworkAndKeysTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_game_start_points_the_settings_at_its_world_and_offline_overrules_the_device(bool offline)
+    [InlineData(true, true, null)]
+    [InlineData(true, true, "https://example.org/gallery/catalog.json")]
+    [InlineData(false, true, "https://example.org/gallery/catalog.json")]
+    [InlineData(false, false, "https://example.org/gallery/catalog.json")]
+    [InlineData(false, false, null)]
+    public void The_game_start_points_the_settings_at_its_world_and_offline_overrules_the_device(bool offline, bool device, string? catalog)
     {
         using var s = new FreshSettings();
         Podesavanja.ResetToDefaults();
-        s.World.Device.NetworkReachable = () => true; // what the device reports
-        JigsawApp.Start(s.World, new GameOptions { DataDir = s.Test.DataDir, Offline = offline });
+        s.World.Device.NetworkReachable = () => device; // what the device reports
+        JigsawApp.Start(s.World, new GameOptions { DataDir = s.Test.DataDir, Offline = offline, Catalog = catalog });
 
         Assert.Same(s.World, Podesavanja.World);
-        Assert.Equal(!offline, Podesavanja.IsOnline());
+        Assert.Equal(catalog ?? new Uri(Path.Combine(s.World.Content.Root, "gallery", "catalog.json")).AbsoluteUri, Podesavanja.linkZaJson);
+        // The gallery that comes with the game is a file: reachable without a network, unless --offline.
+        Assert.Equal(!offline && (device || catalog == null), Podesavanja.IsOnline());
     }
 
     [Fact]
