@@ -111,6 +111,12 @@ public sealed class GameWindow : IDisposable
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
             if (Raylib.IsWindowResized()) world.Screen.SetSize(Width, Height);
             _input.Feed(world.Input, world.Screen.Height);
+            if (InputMapper.FullscreenToggled()) ToggleFullscreen();
+            if (InputMapper.QuitPressed())
+            {
+                Log.Write("Ctrl+Q: quitting");
+                world.Device.Quit();
+            }
             if (bench == null) ApplyFrameRate(world.Device.TargetFrameRate);
             if (scene != null || bench != null)
             {
@@ -193,6 +199,16 @@ public sealed class GameWindow : IDisposable
         }
         return exitCode;
     }
+
+    /// <summary>Fills the monitor with a borderless window, or gives the window its place back.</summary>
+    public static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Write($"Window {(IsFullscreen ? "fills the monitor" : "is back in its place")}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>The window fills its monitor (borderless).</summary>
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The game's frame rate, never above the monitor's refresh (60 when the monitor doesn't say).</summary>
     private void ApplyFrameRate(int wanted)

@@ -36,9 +36,38 @@ public sealed class InputMapper
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
         if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.ReleaseBack();
 
+        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
+        {
+            if (altHeld && key == Key.Enter) continue; // Alt+Enter is the window's fullscreen toggle
             if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
+        }
+
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!ctrl && !alt)
+            foreach (var (raylibKey, key) in Letters)
+                if (Raylib.IsKeyPressed(raylibKey)) input.PressKey(key);
     }
+
+    /// <summary>Ctrl+Q went down this frame: the program's quit.</summary>
+    public static bool QuitPressed() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.Q);
+
+    /// <summary>F11, or Alt+Enter, went down this frame: the window's fullscreen toggle.</summary>
+    public static bool FullscreenToggled()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        return Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+    }
+
+    /// <summary>The game screen's shortcut keys (pressed without Ctrl or Alt; held keys don't repeat).</summary>
+    private static readonly (KeyboardKey, Key)[] Letters =
+    {
+        (KeyboardKey.H, Key.H), (KeyboardKey.N, Key.N), (KeyboardKey.V, Key.V), (KeyboardKey.C, Key.C),
+        (KeyboardKey.E, Key.E), (KeyboardKey.B, Key.B), (KeyboardKey.R, Key.R),
+        (KeyboardKey.Zero, Key.Zero), (KeyboardKey.Kp0, Key.Zero),
+    };
 
     /// <summary>The window's keys the game reads, with their names in the game.</summary>
     private static readonly (KeyboardKey, Key)[] Keys =

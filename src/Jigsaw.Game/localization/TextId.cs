@@ -289,6 +289,39 @@ public static class TextId
     /// <summary>"Your progress can't be saved in this folder:", followed by the data folder; shown once when the folder can't be written (read-only, full).</summary>
     public const int ProgressCannotBeSaved = 93;
 
+    /// <summary>Name of the game screen's back button (tooltip).</summary>
+    public const int ButtonBack = 94;
+
+    /// <summary>Name of the hint button (tooltip).</summary>
+    public const int ButtonHint = 95;
+
+    /// <summary>Name of the button that shows a pair of neighbours (tooltip).</summary>
+    public const int ButtonPair = 96;
+
+    /// <summary>Name of the preview button (tooltip).</summary>
+    public const int ButtonPreview = 97;
+
+    /// <summary>Name of the corners filter button (tooltip).</summary>
+    public const int ButtonCorners = 98;
+
+    /// <summary>Name of the edges filter button (tooltip).</summary>
+    public const int ButtonEdges = 99;
+
+    /// <summary>Name of the background button (tooltip).</summary>
+    public const int ButtonBackground = 100;
+
+    /// <summary>Name of the restart button (tooltip).</summary>
+    public const int ButtonRestart = 101;
+
+    /// <summary>Caption of the time a board took, on the finished screen.</summary>
+    public const int TimeTaken = 102;
+
+    /// <summary>Caption of the best time for a picture and piece count.</summary>
+    public const int BestTime = 103;
+
+    /// <summary>Title of the list of interface languages.</summary>
+    public const int Language = 104;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 94;
+    public const int Count = 105;
 }

@@ -95,6 +95,7 @@ public sealed partial class Puzzle
             if (record.komadic.GetComponent<BoxCollider>() is { Enabled: true }) { partner = record.komadic; break; }
         }
         if (partner == null || !AllPuzzlePieces.TryGetValue(a, out var first)) return;
+        ShowInTray(first.komadic, partner);
 
         skalePiece = partner.LocalScale;
         skalePiece2 = skalePiece * 1.2f;

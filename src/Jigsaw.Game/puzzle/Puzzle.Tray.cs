@@ -1,4 +1,5 @@
 using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.UI;
 
 namespace Jigsaw.Game.Puzzle;
 
@@ -66,4 +67,32 @@ public sealed partial class Puzzle
     /// <summary>Sizes the tray's slots for this board's pieces (their body in the tray's units).</summary>
     private void PodesiSlotove() =>
         raspored?.ConfigureTraySlots(razmak * scaleX * scaleSizeForHolder, modeSet ? 1f : 1 + 2 * PieceOutline.TabHeight);
+
+    /// <summary>
+    /// Scrolls the tray so that those of <paramref name="pieces"/> waiting in it are in its view: the
+    /// first always, the others too when they fit beside it. Pieces already in view keep the tray still.
+    /// </summary>
+    public void ShowInTray(params GameObject[] pieces)
+    {
+        var scroll = skrolZaPuzle;
+        if (scroll == null || piecesHolder == null) return;
+        var waiting = pieces.Where(p => p.Parent?.Parent == piecesHolder).ToList();
+        if (waiting.Count == 0) return;
+        var view = scroll.ViewportBounds;
+        var vertical = scroll.Axis == LayoutAxis.Vertical;
+        var length = vertical ? view.Size.Y : view.Size.X;
+        float Along(GameObject p) => vertical ? view.Max.Y - p.Position.Y : p.Position.X - view.Min.X;
+
+        float lo = Along(waiting[0]), hi = lo;
+        foreach (var p in waiting.Skip(1))
+        {
+            var a = Along(p);
+            if (Math.Max(hi, a) - Math.Min(lo, a) <= 0.7f * length) (lo, hi) = (Math.Min(lo, a), Math.Max(hi, a));
+        }
+        var scale = MathF.Abs(vertical ? scroll.GameObject.LossyScale.Y : scroll.GameObject.LossyScale.X);
+        var pad = Math.Min(0.5f * scroll.WheelStep * scale, 0.25f * length);
+        if (lo >= pad && hi <= length - pad) return;
+        scroll.StopMovement();
+        scroll.Offset += ((lo + hi) / 2 - length / 2) / Math.Max(scale, 1e-6f);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jigsaw.Game.Localization;
 using Jigsaw.Game.Puzzle;
 using Jigsaw.Platform;
+using Jigsaw.Platform.Input;
 using Jigsaw.Platform.Physics;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
@@ -39,21 +40,26 @@ public static class GameHud
         screen.empty_LevelControl = controllerObject;
         screen.puzzleContentHolder = world.Find(Puzzle.Puzzle.TrayContentName);
 
-        var row = new (string Name, ButtonArt.Icon Icon, Action Click)[]
+        var row = new (string Name, ButtonArt.Icon Icon, Action Click, Key? Key, int NameText)[]
         {
-            (HudNames.BackButton, ButtonArt.Icon.Back, () => menu.ClickedOnBackButton()),
-            (HudNames.HintButton, ButtonArt.Icon.Hint, () => screen.ClickedOnHint()),
-            (HudNames.HelpButton, ButtonArt.Icon.Pair, () => { settings.PlayClick(); Board(world)?.PrikaziPomoc(); }),
-            (HudNames.PreviewButton, ButtonArt.Icon.Preview, () => screen.ClickedOnPreview()),
-            (HudNames.CornersButton, ButtonArt.Icon.Corners, () => screen.ClickedOnCorners()),
-            (HudNames.EdgesButton, ButtonArt.Icon.Edges, () => screen.ClickedOnEdges()),
-            (HudNames.BackgroundButton, ButtonArt.Icon.Background, () => settings.KlinutoNaBackground()),
-            (HudNames.ResetButton, ButtonArt.Icon.Reset, () => { settings.PlayClick(); dialog.SetActive(true); }),
+            (HudNames.BackButton, ButtonArt.Icon.Back, () => menu.ClickedOnBackButton(), null, TextId.ButtonBack),
+            (HudNames.HintButton, ButtonArt.Icon.Hint, () => screen.ClickedOnHint(), Key.H, TextId.ButtonHint),
+            (HudNames.HelpButton, ButtonArt.Icon.Pair, () => { settings.PlayClick(); Board(world)?.PrikaziPomoc(); }, Key.N, TextId.ButtonPair),
+            (HudNames.PreviewButton, ButtonArt.Icon.Preview, () => screen.ClickedOnPreview(), Key.V, TextId.ButtonPreview),
+            (HudNames.CornersButton, ButtonArt.Icon.Corners, () => screen.ClickedOnCorners(), Key.C, TextId.ButtonCorners),
+            (HudNames.EdgesButton, ButtonArt.Icon.Edges, () => screen.ClickedOnEdges(), Key.E, TextId.ButtonEdges),
+            (HudNames.BackgroundButton, ButtonArt.Icon.Background, () => settings.KlinutoNaBackground(), Key.B, TextId.ButtonBackground),
+            (HudNames.ResetButton, ButtonArt.Icon.Reset, () => { settings.PlayClick(); dialog.SetActive(true); }, Key.R, TextId.ButtonRestart),
         };
         var buttons = row.Select(b => RoundButton(world, bar, b.Name, b.Icon, b.Click)).ToArray();
         screen.hintButton = buttons[1];
         screen.corrnersButton = buttons[4];
         screen.edgesButton = buttons[5];
+        var keys = hud.AddComponent<GameShortcuts>();
+        keys.buttons = row.Select((b, i) => new ShortcutButton(buttons[i], b.Key, b.NameText)).ToArray();
+        keys.dialog = dialog;
+        keys.tooltip = GameShortcuts.BuildTooltip(world);
+        GameStatus.Build(world);
         bar.AddComponent<ButtonRowLayout>().buttons = buttons;
     }
 

@@ -47,7 +47,13 @@ public static class ShareScene
         var container = world.CreateObject(Host.Komunikacija.FinishedScreenObject);
         var flow = container.AddComponent<GalleryPhotoContainer>();
         Text(world, container, localizer.VratiMiTekst(TextId.WellDone), new Vector3(0, 7.4f, 0), 1.0f);
-        Text(world, container, localizer.VratiMiTekst(TextId.PuzzleComplete), new Vector3(0, 6.2f, 0), 0.5f);
+        Text(world, container, localizer.VratiMiTekst(TextId.PuzzleComplete), new Vector3(0, 6.35f, 0), 0.5f);
+        if (GameStatus.LastSolve is { } solve && solve.Picture == number)
+        {
+            var best = solve.NewBest ? solve.Seconds : solve.PreviousBest ?? solve.Seconds;
+            var line = $"{localizer.VratiMiTekst(TextId.TimeTaken)} {BestTimes.Format(solve.Seconds)}    {localizer.VratiMiTekst(TextId.BestTime)} {BestTimes.Format(best)}";
+            Text(world, container, line, new Vector3(0, 5.8f, 0), 0.36f).Name = "SolveTime";
+        }
 
         var frame = world.CreateObject("PhotoFrame", container);
         frame.LocalPosition = new Vector3(0, 0.6f, 1);

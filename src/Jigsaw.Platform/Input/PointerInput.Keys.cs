@@ -4,11 +4,14 @@ namespace Jigsaw.Platform.Input;
 public enum Key
 {
     Left, Right, Up, Down, PageUp, PageDown, Home, End, Enter, Space, Tab, P,
+
+    /// <summary>Letter and digit keys pressed without Ctrl or Alt (the game screen's shortcuts).</summary>
+    H, N, V, C, E, B, R, Zero,
 }
 
 public sealed partial class PointerInput
 {
-    private const int KeyCount = (int)Key.P + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _keyPressSeen = new bool[KeyCount];
     private readonly bool[] _keyWentDown = new bool[KeyCount];
 
