@@ -77,6 +77,19 @@ public sealed class CatalogBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_table_spelling_the_column_license_is_read_the_same()
+    {
+        _w.AddPicture("a.jpg", 600, 600);
+        File.WriteAllText(_w.Credits, "File\tTitle\tAuthor\tLink\tLicense\r\na.jpg\tDawn\tAna\thttps://example.org/a\tCC BY 4.0\r\n");
+
+        var (code, _, error) = _w.Build();
+
+        Assert.True(code == 0, error);
+        Assert.Equal("CC BY 4.0", _w.Catalog()[1].GetProperty("licenca").GetString());
+        Assert.Equal("Dawn", _w.Catalog()[1].GetProperty("imeSlike").GetString());
+    }
+
+    [Fact]
     public void Transparent_parts_come_out_white()
     {
         _w.AddPicture("overlay.png", 1200, 600, SKColors.Transparent, SKColors.Red, SKColors.Red, SKColors.Transparent);

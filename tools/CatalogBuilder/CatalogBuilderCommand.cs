@@ -12,7 +12,7 @@ public static class CatalogBuilderCommand
 
           --pictures DIR     folder holding the source pictures (JPEG, PNG, WebP, …; subfolders allowed)
           --credits FILE     tab-separated table with a header row; columns file, title, author, link,
-                             licence (required) and crop (optional: "x,y" or "x,y,side" as fractions);
+                             licence or license (required) and crop (optional: "x,y" or "x,y,side" as fractions);
                              any other columns are copied into the catalog folder's credits.tsv
           --out DIR          the catalog folder to write; an existing catalog there is extended,
                              its pictures keep their numbers

@@ -3,8 +3,9 @@ namespace Jigsaw.CatalogBuilder;
 /// <summary>Reads the credits table given to the builder.</summary>
 public static class CreditsTable
 {
+    /// <summary>The columns every table needs; "license" is taken for "licence".</summary>
     public static readonly string[] Required = ["file", "title", "author", "link", "licence"];
-    private static readonly HashSet<string> Known = [.. Required, "crop"];
+    private static readonly HashSet<string> Known = [.. Required, "license", "crop"];
 
     /// <summary>The rows of the table; every fault found is added to <paramref name="problems"/> naming the file and line.</summary>
     public static List<CreditRow> Read(string path, List<string> problems)
@@ -20,7 +21,8 @@ public static class CreditsTable
             return [];
         }
         var table = TabTable.Parse(text, path, problems);
-        var absent = Required.Where(c => !table.Columns.Contains(c)).ToList();
+        var licence = table.Columns.Contains("licence") ? "licence" : "license";
+        var absent = Required.Where(c => !table.Columns.Contains(c == "licence" ? licence : c)).ToList();
         if (table.Columns.Count > 0 && absent.Count > 0)
         {
             problems.Add($"{path}: the header lacks the column(s) {string.Join(", ", absent)}");
@@ -44,6 +46,7 @@ public static class CreditsTable
                 continue;
             }
             seen[file] = line;
+            if (licence != "licence") fields["licence"] = fields[licence];
             var empty = new[] { "title", "author", "link", "licence" }.Where(c => fields[c].Length == 0).ToList();
             if (empty.Count > 0)
             {
