@@ -27,6 +27,11 @@ public static class AudioClipLoader
     /// <summary>Length in seconds from the file's headers; 0 (logged) when the format isn't known or the file is damaged.</summary>
     public static float ReadLengthSeconds(string path)
     {
+        if (Storage.SafeFile.Describe(path) is { } problem)
+        {
+            Log.Write($"Sound {path} not read: {problem}; taken as 0 s.");
+            return 0f;
+        }
         try
         {
             using var stream = File.OpenRead(path);
