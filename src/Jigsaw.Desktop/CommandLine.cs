@@ -59,6 +59,8 @@ public static class CommandLine
           --catalog URL        the gallery's catalog: an http, https or file address, or a file
                                (default: $JIGSAW_CATALOG, else the gallery that comes with the game)
           --language KEY       interface language, e.g. English, German, Arabic (default: the system's)
+          --metrics URL        address of the analytics metrics service for the popularity order
+                               (its token: $JIGSAW_METRICS_TOKEN or the file metrics-token in the data folder)
           --play N             open picture number N on the game screen at once
           --pieces COUNT       with --play: 4, 9, 16, 25, 36, 64, 81 or 100 pieces
           --style STYLE        with --play: jigsaw or square
@@ -77,7 +79,7 @@ public static class CommandLine
     private static readonly string[] Valued =
     {
         "--data-dir", "--window", "--language", "--play", "--pieces", "--style", "--screenshot", "--after",
-        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog",
+        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog", "--metrics",
     };
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDir"/> supplies the data folder when none is given.</summary>
@@ -213,6 +215,14 @@ public static class CommandLine
             gridSides = sides;
         }
 
+        string? metrics = null;
+        if (values.TryGetValue("--metrics", out var m))
+        {
+            if (!Uri.TryCreate(m, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
+                return Fail($"option '--metrics': '{m}' is not an http or https address");
+            metrics = m;
+        }
+
         var sceneTest = flags.Contains("--scene-test");
         if (sceneTest && benchScene != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
         if (benchFrames != null && screenshot != null) return Fail("option '--bench-frames' can't be combined with '--screenshot'");
@@ -236,6 +246,7 @@ public static class CommandLine
             Style = style,
             GridSides = gridSides,
             NoAds = flags.Contains("--no-ads"),
+            Metrics = metrics,
         };
         return new ParseResult(new DesktopOptions
         {

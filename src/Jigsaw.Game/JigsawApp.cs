@@ -28,6 +28,8 @@ public static class JigsawApp
         world.Device.NetworkReachable = options.Offline
             ? () => false
             : () => Gallery.FetchAddress.IsLocalFile(Settings.Podesavanja.linkZaJson) || device();
+        Gallery.LoaderSlicica.ResetForNewProcess();
+        Gallery.MetricsRequest.Address = options.Metrics;
         RegisterScenes(world);
         Puzzle.PieceAtlas.Prewarm();
         Host.StateReport.InstallIfAsked(world);

@@ -1,9 +1,11 @@
+using Jigsaw.Game.Puzzle;
 using Jigsaw.Platform.Rendering;
+using SkiaSharp;
 
 namespace Jigsaw.Game.Screens;
 
 /// <summary>
-/// The picture chooser's drawn shapes: rounded cards and buttons, their soft shadow, a thumbnail
+/// The gallery's drawn shapes: rounded cards and buttons, their soft shadow, a thumbnail
 /// with rounded corners and the background's shading. All are white (or black) with the shape in
 /// alpha, so a sprite's colour tints them; each is made at the aspect it is shown at, so it is only
 /// ever scaled evenly and its corners stay round.
@@ -80,6 +82,52 @@ public static class GalleryArt
         }
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>A white rounded ring (a frame <paramref name="thickness"/> pixels wide) of <paramref name="size"/> pixels square.</summary>
+    public static Texture2D RoundedRing(int size, float radius, float thickness, string name)
+    {
+        var texture = new Texture2D(size, size, name: name);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = BoxDistance(x + 0.5f, y + 0.5f, size, size, 0, radius);
+                var a = Math.Clamp(0.5f - d, 0, 1) * Math.Clamp(d + thickness + 0.5f, 0, 1);
+                texture.SetPixel(x, y, Color4.White.WithAlpha(a));
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>
+    /// The waiting tile's face: a light square with a jigsaw piece in the middle (the game's own piece
+    /// outline), white, for the renderer to tint.
+    /// </summary>
+    public static Texture2D PiecePlaceholder(int size) => Piece(size, new SKColor(255, 255, 255, 255), new SKColor(200, 204, 212), 0.2f, "tile placeholder");
+
+    /// <summary>The game's logo: one white jigsaw piece on nothing, for the renderer to tint.</summary>
+    public static Texture2D PieceIcon(int size) => Piece(size, SKColors.Transparent, SKColors.White, 0.26f, "piece logo");
+
+    private static Texture2D Piece(int size, SKColor background, SKColor colour, float halfBody, string name)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(background);
+            var outline = PieceOutline.Outline(Strana.ispupcenje, Strana.udubljenje, Strana.ispupcenje, Strana.udubljenje, size * halfBody);
+            using var path = new SKPath();
+            for (var i = 0; i < outline.Length; i++)
+            {
+                var p = new SKPoint(size / 2f + outline[i].X, size / 2f - outline[i].Y);
+                if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            }
+            path.Close();
+            using var ink = new SKPaint { IsAntialias = true, Color = colour };
+            canvas.DrawPath(path, ink);
+        }
+        return new Texture2D(size, size, bitmap.Bytes, name) { Mipmaps = true };
     }
 
     private static float Smooth(float t) => t * t * (3 - 2 * t);

@@ -1,147 +1,223 @@
 using System.Globalization;
-using System.Numerics;
+using Jigsaw.Game.Gallery;
 using Jigsaw.Game.Localization;
-using Jigsaw.Platform;
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Physics;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
-using Jigsaw.Platform.Text;
-using Jigsaw.Platform.UI;
 
 namespace Jigsaw.Game.Screens;
 
 /// <summary>
-/// Builds "02. GalleryPage", for now a picture chooser over the built-in pictures: the camera, a
-/// calm background, the canvas with the header (game title and "Choose a picture"), the picture
-/// tiles, the piece-count row and the style switch, the screen's localizer, the scene controller
-/// and the <see cref="PictureChooser"/> that lays it all out and starts the chosen picture.
-/// The back key does nothing on this screen.
+/// The controller of "02. GalleryPage", on "Main Camera": turns taps into actions by the name of the
+/// object hit, opens the picture of a tapped tile, reopens the start menu when the player asked for
+/// another piece count in the game, and runs the next-picture flow after a solved puzzle.
 /// </summary>
-public static class GalleryScene
+public sealed partial class GalleryScene : Component
 {
-    public const string BackgroundResource = "Pozadine/3";
-
-    /// <summary>The picture chosen last; the game screen's end-of-board code reads it.</summary>
+    /// <summary>The picture opened last from the gallery; the game screen reads it when the board is solved.</summary>
 #pragma warning disable IDE1006 // named as the game screen knows it
     public static int selectedImageIndex;
+
+    /// <summary>The game screen's settings asked for another piece count: the gallery reopens the start menu for the same picture.</summary>
+    public static bool clickedOnChangeNumberOfPieces;
 #pragma warning restore IDE1006
 
-    public static readonly Color4 TextColour = new(1f, 1f, 1f, 0.97f);
+    // ---- set by the scene ----
+    public GalleryView? Gallery;
+    public GameObject? startMenuChooseScreen;
+    public StartMenuChooseController? StartMenu;
+    public Credits? Credits;
+    public DownloadingScreen? Downloading;
+    public GameObject? noInternetDialog;
+    public OfflineNotice? Notice;
+    public xmlParser? lokalizacija;
+    public GameObject? backButton, hamburgerMenuButton;
 
-    public static void Build(World world)
+    /// <summary>Container numbers of the draw-order operations (see <see cref="Provera"/>).</summary>
+    public int broj = -1, backChange = -1;
+
+    protected override void Awake()
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.LocalPosition = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = SplashScene.CameraHalfHeight;
-        cam.BackgroundColor = new Color4(0.16f, 0.25f, 0.4f);
+        if (Gallery != null) Gallery.Covered = () => Covered;
+    }
 
-        var background = world.CreateObject("Background");
-        background.LocalPosition = new Vector3(0, 0, 50);
-        var backgroundSprite = background.AddComponent<SpriteRenderer>();
-        backgroundSprite.Texture = world.Content.LoadTexture(BackgroundResource);
-        backgroundSprite.SortingOrder = -100;
-        background.AddComponent<SplashScene.CoverView>();
+    protected override void Start()
+    {
+        Input.MultiTouchEnabled = false;
+        Downloading?.Localize(lokalizacija);
+        Notice?.Localize(lokalizacija);
+        if (Credits != null) CreditsScreen.Localize(Credits, lokalizacija);
+    }
 
-        // A light shade over the picture keeps the white texts readable at the top and bottom.
-        var shade = world.CreateObject("Shade");
-        shade.LocalPosition = new Vector3(0, 0, 49);
-        var shadeSprite = shade.AddComponent<SpriteRenderer>();
-        shadeSprite.Texture = GalleryArt.Shade(0.38f, 0.08f, 0.42f);
-        shadeSprite.SortingOrder = -99;
-        shade.AddComponent<SplashScene.CoverView>();
+    /// <summary>A panel or dialog covers the gallery.</summary>
+    public bool Covered =>
+        StartMenu?.IsOpen == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
 
-        var canvas = world.CreateObject("Canvas");
-
-        var title = Text(world, canvas, "Title", "Round", 10);
-        var titleShadow = Text(world, canvas, "TitleShadow", "Round", 9);
-        titleShadow.Color = new Color4(0.05f, 0.08f, 0.2f, 0.45f);
-        var subtitle = Text(world, canvas, "Subtitle", "Round", 10);
-        var piecesLabel = Text(world, canvas, "PiecesLabel", "Round", 10);
-        foreach (var t in new[] { title, titleShadow, subtitle, piecesLabel }) t.Text = "";
-
-        var grid = world.CreateObject("Pictures", canvas);
-        var art = GalleryTile.Art.Make();
-        var tiles = Enumerable.Range(0, PictureChooser.PictureCount).Select(n => GalleryTile.Create(world, grid, n, art)).ToList();
-
-        var countSize = new Vector2(PictureChooserLayout.CountWidth, PictureChooserLayout.RowHeight);
-        var countShape = GalleryArt.RoundedRect(128, (int)MathF.Round(128 * countSize.Y / countSize.X), 26, "count button");
-        var counts = world.CreateObject("PieceCounts", canvas);
-        var countButtons = PictureChooser.PieceCounts
-            .Select(n => ChoiceButton(world, counts, "Pieces" + n, countSize, countShape, n.ToString(CultureInfo.InvariantCulture)))
-            .ToList();
-
-        var styleSize = new Vector2(PictureChooserLayout.StyleWidth, PictureChooserLayout.RowHeight);
-        var styleShape = GalleryArt.RoundedRect(480, (int)MathF.Round(480 * styleSize.Y / styleSize.X), 50, "style button");
-        var styles = world.CreateObject("Styles", canvas);
-        var jigsaw = ChoiceButton(world, styles, "StyleJigsaw", styleSize, styleShape, "Jigsaw");
-        var square = ChoiceButton(world, styles, "StyleSquare", styleSize, styleShape, "Square");
-
-        // The localizer gives the gallery's elements their fonts by position (0 takes the sharp font),
-        // so the list starts with the line under the title and the title itself comes next.
-        var localizer = world.CreateObject("Localization").AddComponent(new xmlParser
+    /// <summary>The activation step: the next-picture flow's start menu, and the start menu again after a piece-count change in the game.</summary>
+    protected override void OnEnable()
+    {
+        lokalizacija ??= World.Find("Localization")?.GetComponent<xmlParser>();
+        if (PodesiScenu.nextGamePressed && startMenuChooseScreen != null && !startMenuChooseScreen.ActiveSelf) startMenuChooseScreen.SetActive(true);
+        if (clickedOnChangeNumberOfPieces)
         {
-            texts = new TextElementList
+            clickedOnChangeNumberOfPieces = false;
+            LoaderSlicica.Loader?.OpenForPlay(World.Prefs.GetString(StoredKeys.NazivSlike, "1"));
+        }
+    }
+
+    /// <summary>A press that hits an object of the scene (its collider) is dispatched by that object's name.</summary>
+    protected override void Update()
+    {
+        if (!Input.WentDown || World.MainCamera is not { } cam) return;
+        var hit = World.Physics.Raycast(cam.ScreenPointToRay(Input.Position));
+        var name = hit is { } h ? h.Collider.GameObject.Name : "";
+        if (name.Length > 0) ClickOn(name);
+    }
+
+    /// <summary>Tile buttons hand their names here.</summary>
+    public void ClickedOnImage(string imageName) => ClickOn(imageName);
+
+    /// <summary>Acts on a tap by the name of what was tapped; unknown names (and "") do nothing.</summary>
+    public void ClickOn(string objectName)
+    {
+        switch (objectName)
+        {
+            case "DownloadingScreen":
+            case "QuitNoButton":
+                return;
+            case "BackButton":
+                StartMenu?.BackButtonClick();
+                return;
+            case "ContinueButton":
+                if (!Podesavanja.IsOnline())
+                {
+                    Downloading?.Hide();
+                    LoaderSlicica.Loader?.Header?.SetActive(true);
+                }
+                return;
+        }
+        if (objectName.Contains("slika", StringComparison.Ordinal)) OpenTile(objectName);
+    }
+
+    /// <summary>Opens a tapped tile's picture: remembers it, refreshes a built-in picture's cache file, and opens it for play.</summary>
+    private void OpenTile(string name)
+    {
+        if (Covered || World.Scenes.LoadPending) return;
+        var d = PictureNumber.Digits(name);
+        if (d.Length == 0 || !int.TryParse(d, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return;
+        PodesiScenu.instanca?.PlayClick();
+        selectedImageIndex = n;
+        if (n <= 5) CreateImageInMemmory(n);
+        World.Prefs.SetString(StoredKeys.NazivSlike, d);
+        World.Prefs.Save();
+        LoaderSlicica.Loader?.OpenForPlay(d);
+    }
+
+    /// <summary>
+    /// The next picture after a solved one: the tile after it in the gallery's current order (three
+    /// further when an ad holder follows); nothing opens after the last tile.
+    /// </summary>
+    public void CheckNexImageStatus()
+    {
+        try
+        {
+            var loader = LoaderSlicica.Loader ?? throw new InvalidOperationException("no gallery loader");
+            if (Downloading is { GameObject.ActiveInHierarchy: true })
             {
-                new Texts { description = "Choose a picture", textObject = subtitle.GameObject, xmlIndex = TextId.GalleryTitle },
-                new Texts { description = "Game title", textObject = title.GameObject, xmlIndex = TextId.GameTitle },
-                new Texts { description = "Game title shadow", textObject = titleShadow.GameObject, xmlIndex = TextId.GameTitle },
-                new Texts { description = "Number of pieces", textObject = piecesLabel.GameObject, xmlIndex = TextId.NumberOfPieces },
-                new Texts { description = "Jigsaw style", textObject = LabelOf(jigsaw), xmlIndex = TextId.JigsawStyle },
-                new Texts { description = "Square style", textObject = LabelOf(square), xmlIndex = TextId.SquareStyle },
-            },
-        });
+                Downloading.Panel?.SetActive(false);
+                loader.Header?.SetActive(true);
+            }
+            var holder = loader.puzzleHolder ?? throw new InvalidOperationException("no tile holder");
+            holder.SetActive(true);
+            StartMenu?.Panel?.SetActive(false);
 
-        // The scene controller every screen has: records the gallery as the current place, reads the
-        // sound settings and starts the music.
-        world.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
-
-        world.CreateObject("Gallery").AddComponent(new PictureChooser
+            var current = holder.FindChild("slika" + World.Prefs.GetString(StoredKeys.NazivSlike, "1"))
+                ?? throw new InvalidOperationException("the solved picture has no tile");
+            var s = current.GetSiblingIndex();
+            if (s + 1 >= holder.ChildCount) throw new InvalidOperationException("the solved picture is the last tile");
+            var next = holder.GetChild(s + 1);
+            if (next.Name.Contains("nativeAdContentHolder", StringComparison.Ordinal))
+            {
+                if (s + 3 >= holder.ChildCount) throw new InvalidOperationException("nothing after the ad holder");
+                next = holder.GetChild(s + 3);
+            }
+            if (!next.Name.Contains("slika", StringComparison.Ordinal)) return;
+            var d = PictureNumber.Digits(next.Name);
+            World.Prefs.SetString(StoredKeys.NazivSlike, d);
+            World.Prefs.Save();
+            selectedImageIndex = PictureNumber.Parse(d);
+            if (selectedImageIndex <= 5) CreateImageInMemmory(selectedImageIndex);
+            Gallery?.ScrollToTile(next);
+            loader.OpenForPlay(d);
+        }
+        catch (Exception e)
         {
-            Canvas = canvas,
-            Title = title,
-            TitleShadow = titleShadow,
-            Subtitle = subtitle,
-            PiecesLabel = piecesLabel,
-            Tiles = tiles,
-            CountButtons = countButtons,
-            JigsawButton = jigsaw,
-            SquareButton = square,
-            Localizer = (xmlParser)localizer,
-        });
+            Log.Write("Gallery: the next picture can't be opened: " + e.Message);
+        }
+        finally
+        {
+            PodesiScenu.nextGamePressed = false;
+        }
     }
 
-    private static TextRenderer Text(World world, GameObject parent, string name, string font, int order)
+    /// <summary>Writes built-in picture <paramref name="imageIndex"/>'s large cache file from the game's own picture, replacing any file there.</summary>
+    public void CreateImageInMemmory(int imageIndex)
     {
-        var text = world.CreateObject(name, parent).AddComponent<TextRenderer>();
-        text.Font = font;
-        text.Color = TextColour;
-        text.AutoShrink = true;
-        text.Wrap = false;
-        text.SortingOrder = order;
-        return text;
+        if (imageIndex is < 0 or > 5) return;
+        try
+        {
+            var bytes = World.Content.LoadBytes(Puzzle.Puzzle.PutanjaUgradjenih + imageIndex.ToString(CultureInfo.InvariantCulture));
+            if (bytes == null) return;
+            Podesavanja.CreateFoldersAndCheckForUpdate();
+            var path = World.Data.Path + Podesavanja.ime_foldera + Podesavanja.ime_foldera_slike + "/pic_" + imageIndex.ToString(CultureInfo.InvariantCulture) + ".jpg";
+            World.Data.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Gallery: the cache file of built-in picture {imageIndex} can't be written: {e.Message}");
+        }
     }
 
-    /// <summary>A rounded button of <paramref name="size"/> canvas units with a centred label; the chooser colours it.</summary>
-    private static Button ChoiceButton(World world, GameObject parent, string name, Vector2 size, Texture2D shape, string label)
+    /// <summary>Sets the sorting order of every sprite directly under <paramref name="go"/> whose name contains <paramref name="slika"/>.</summary>
+    public void MoveChild(GameObject? go, int br, string slika) => EachSprite(go, slika, r => r.SortingOrder = br);
+
+    /// <summary>Shows (<paramref name="br"/> ≠ 0) or hides (0) every such sprite.</summary>
+    public void RenderChild(GameObject? go, int br, string slika) => EachSprite(go, slika, r => r.Enabled = br != 0);
+
+    private static void EachSprite(GameObject? go, string part, Action<SpriteRenderer> act)
     {
-        var o = world.CreateObject(name, parent);
-        var sprite = o.AddComponent<SpriteRenderer>();
-        sprite.Texture = shape;
-        sprite.Size = size;
-        sprite.Color = PictureChooser.IdleColour;
-        sprite.SortingOrder = 6;
-        var button = o.AddComponent<Button>();
-        button.Size = size;
-        button.PressedTint = new Color4(0.75f, 0.75f, 0.75f, 1f);
-
-        var text = Text(world, o, "Label", "Round", 7);
-        text.GameObject.LocalPosition = new Vector3(0, 0, -0.01f);
-        text.Text = label;
-        text.FontSize = PictureChooserLayout.RowFontSize;
-        text.Width = size.X - 16;
-        return button;
+        try
+        {
+            if (go == null) throw new InvalidOperationException("no container");
+            for (var i = 0; i < go.ChildCount; i++)
+            {
+                var child = go.GetChild(i);
+                if (!child.Name.Contains(part, StringComparison.Ordinal)) continue;
+                act(child.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"'{child.Name}' has no sprite"));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write("Gallery: draw order change stopped: " + e.Message);
+        }
     }
+}
 
-    private static GameObject LabelOf(Button button) => button.GameObject.GetComponentInChildren<TextRenderer>()!.GameObject;
+/// <summary>Draw-order and visibility changes of the sprite groups "PuzzleListContent" N, for the gallery's animations.</summary>
+public sealed class Provera : Component
+{
+    private GalleryScene? Scene => World.Find("Main Camera")?.GetComponent<GalleryScene>();
+
+    private GameObject? Container(int number) => World.Find("PuzzleListContent" + number.ToString(CultureInfo.InvariantCulture));
+
+    public void changeLayerA(int br) { if (Scene is { } s) s.MoveChild(Container(s.broj), br, "slikaA"); }
+    public void changeLayerB(int br) { if (Scene is { } s) s.MoveChild(Container(s.broj), br, "slikaB"); }
+    public void RenderLayerA(int br) { if (Scene is { } s) s.RenderChild(Container(s.broj), br, "slikaA"); }
+    public void RenderLayerB(int br) { if (Scene is { } s) s.RenderChild(Container(s.broj), br, "slikaB"); }
+    public void RenderLayerBack(int br) { if (Scene is { } s) s.RenderChild(Container(s.backChange), br, "slikaB"); }
+
+    /// <summary>Does nothing.</summary>
+    public void changeLayerABBack(int br) { }
 }

@@ -4,17 +4,21 @@ using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
 using Jigsaw.Platform.Text;
 using Jigsaw.Platform.UI;
+using Jigsaw.Game.Gallery;
 
 namespace Jigsaw.Game.Screens;
 
 /// <summary>
-/// One picture of the chooser: a white card with a soft shadow, the thumbnail with rounded corners
-/// on it and, for a solved picture, a green "Solved" mark along its foot. The tile is built one
-/// unit square; the layout scales it to the tile size. Its button covers the card and has no
-/// renderer of its own, so the tile draws its pressed and hover looks itself (<see cref="ShowState"/>).
+/// One picture of the gallery, built one unit square (the grid scales it): a white card with a soft
+/// shadow, the thumbnail with rounded corners on it, a placeholder until the thumbnail is there and,
+/// for a solved picture, a green "Solved" mark along its foot. Children by index: 0 the picture,
+/// 1 the placeholder, 2 the card (with its shadow), 3 the solved mark, 4 the keyboard focus ring.
+/// The tile's button covers the card; <see cref="TileLook"/> draws its pressed, hover and focus looks.
 /// </summary>
-public sealed class GalleryTile
+public static class GalleryTile
 {
+    public const int PictureChild = 0, PlaceholderChild = 1, CardChild = 2, SolvedChild = 3, FocusChild = 4;
+
     /// <summary>The shadow reaches this far past the card's side (as a share of the side); the texture fades out over it.</summary>
     public const float ShadowSize = 1.2f;
 
@@ -23,81 +27,65 @@ public sealed class GalleryTile
     public const float MarkY = -0.355f;
 
     public static readonly Color4 MarkColour = new(0.2f, 0.6f, 0.34f, 0.96f);
-    private static readonly Color4 PressedTint = new(0.74f, 0.74f, 0.74f);
-
-    private GalleryTile(int number, GameObject root, GameObject body, Button button, SpriteRenderer shadow, SpriteRenderer picture, GameObject mark, TextRenderer markText)
-    {
-        Number = number;
-        Root = root;
-        Body = body;
-        Button = button;
-        Shadow = shadow;
-        Picture = picture;
-        SolvedMark = mark;
-        SolvedText = markText;
-        _pictureColour = picture.Color;
-    }
-
-    private readonly Color4 _pictureColour;
-
-    /// <summary>The picture number ("Images/slika" + number is its thumbnail).</summary>
-    public int Number { get; }
-
-    public GameObject Root { get; }
-
-    /// <summary>The card and what is on it; it sinks a little while pressed and rises under the mouse.</summary>
-    public GameObject Body { get; }
-
-    public Button Button { get; }
-    public SpriteRenderer Shadow { get; }
-    public SpriteRenderer Picture { get; }
-    public GameObject SolvedMark { get; }
-    public TextRenderer SolvedText { get; }
+    public static readonly Color4 FocusColour = new(0.99f, 0.72f, 0.25f, 1f);
+    public static readonly Color4 PlaceholderColour = new(0.8f, 0.83f, 0.87f);
 
     /// <summary>The textures every tile shares.</summary>
-    public sealed record Art(Texture2D Card, Texture2D Shadow, Texture2D Mark)
+    public sealed record Art(Texture2D Card, Texture2D Shadow, Texture2D Mark, Texture2D Placeholder, Texture2D Focus)
     {
-        public static Art Make() => new(
+        private static Art? _shared;
+
+        /// <summary>Made once per process: the tiles of every visit to the gallery share them.</summary>
+        public static Art Shared => _shared ??= new(
             GalleryArt.RoundedRect(256, 256, 20, "tile card"),
             GalleryArt.SoftShadow(128, 128 * (ShadowSize - 1) / ShadowSize / 2, 10, 0.55f),
-            GalleryArt.RoundedRect((int)(64 * MarkSize.X / MarkSize.Y), 64, 32, "solved mark"));
+            GalleryArt.RoundedRect((int)(64 * MarkSize.X / MarkSize.Y), 64, 32, "solved mark"),
+            GalleryArt.PiecePlaceholder(128),
+            GalleryArt.RoundedRing(128, 14, 6, "tile focus"));
     }
 
-    public static GalleryTile Create(World world, GameObject parent, int number, Art art)
+    /// <summary>The tile template: an inactive tile named "slika" that the gallery copies for each picture.</summary>
+    public static GameObject CreateTemplate(World world, GameObject parent)
     {
-        var root = world.CreateObject("Tile" + number, parent);
+        var art = Art.Shared;
+        var root = world.CreateObject("slika", parent);
         var button = root.AddComponent<Button>();
         button.Size = Vector2.One;
 
-        var shadowObject = world.CreateObject("Shadow", root);
+        var pictureObject = world.CreateObject("Picture", root);
+        pictureObject.LocalPosition = new Vector3(0, 0, -0.01f);
+        var picture = pictureObject.AddComponent<SpriteRenderer>();
+        picture.Size = new Vector2(1 - 2 * Border, 1 - 2 * Border);
+        picture.SortingOrder = 3;
+        pictureObject.SetActive(false);
+
+        var placeholderObject = world.CreateObject("Placeholder", root);
+        placeholderObject.LocalPosition = new Vector3(0, 0, -0.01f);
+        var placeholder = placeholderObject.AddComponent<SpriteRenderer>();
+        placeholder.Texture = art.Placeholder;
+        placeholder.Color = PlaceholderColour;
+        placeholder.Size = new Vector2(1 - 2 * Border, 1 - 2 * Border);
+        placeholder.SortingOrder = 3;
+
+        var cardObject = world.CreateObject("Card", root);
+        var card = cardObject.AddComponent<SpriteRenderer>();
+        card.Texture = art.Card;
+        card.Color = new Color4(0.98f, 0.97f, 0.95f);
+        card.SortingOrder = 2;
+        var shadowObject = world.CreateObject("Shadow", cardObject);
         shadowObject.LocalPosition = new Vector3(0, -0.035f, 0.03f);
         var shadow = shadowObject.AddComponent<SpriteRenderer>();
         shadow.Texture = art.Shadow;
         shadow.Size = new Vector2(ShadowSize, ShadowSize);
         shadow.SortingOrder = 1;
 
-        var body = world.CreateObject("Body", root);
-        var card = body.AddComponent<SpriteRenderer>();
-        card.Texture = art.Card;
-        card.Color = new Color4(0.98f, 0.97f, 0.95f);
-        card.SortingOrder = 2;
-
-        var pictureObject = world.CreateObject("Picture", body);
-        pictureObject.LocalPosition = new Vector3(0, 0, -0.01f);
-        var picture = pictureObject.AddComponent<SpriteRenderer>();
-        if (world.Content.LoadTexture("Images/slika" + number) is { } thumbnail) picture.Texture = GalleryArt.RoundedCopy(thumbnail, 0.05f);
-        else picture.Color = new Color4(0.75f, 0.78f, 0.82f);
-        picture.Size = new Vector2(1 - 2 * Border, 1 - 2 * Border);
-        picture.SortingOrder = 3;
-
-        var mark = world.CreateObject("SolvedMark", body);
+        var mark = world.CreateObject("SolvedMark", root);
         mark.LocalPosition = new Vector3(0, MarkY, -0.02f);
         var markRenderer = mark.AddComponent<SpriteRenderer>();
         markRenderer.Texture = art.Mark;
         markRenderer.Color = MarkColour;
         markRenderer.Size = MarkSize;
         markRenderer.SortingOrder = 4;
-
         var markLabel = world.CreateObject("SolvedText", mark);
         markLabel.LocalPosition = new Vector3(0, 0, -0.01f);
         var markText = markLabel.AddComponent<TextRenderer>();
@@ -110,18 +98,70 @@ public sealed class GalleryTile
         markText.SortingOrder = 5;
         mark.SetActive(false);
 
-        return new GalleryTile(number, root, body, button, shadow, picture, mark, markText);
+        var focus = world.CreateObject("Focus", root);
+        focus.LocalPosition = new Vector3(0, 0, -0.03f);
+        var ring = focus.AddComponent<SpriteRenderer>();
+        ring.Texture = art.Focus;
+        ring.Color = FocusColour;
+        ring.Size = new Vector2(1.08f, 1.08f);
+        ring.SortingOrder = 6;
+        focus.SetActive(false);
+
+        root.AddComponent<TileLook>();
+        root.SetActive(false);
+        return root;
     }
 
-    /// <summary>Pressed: the card shrinks a little onto its shadow and the picture darkens. Under the mouse: the card lifts. The button's rectangle stays put.</summary>
-    public void ShowState(bool pressed, bool hovered)
+    /// <summary>Puts <paramref name="thumbnail"/> on a tile (its corners rounded) and hides the placeholder.</summary>
+    public static void SetPicture(GameObject tile, Texture2D thumbnail)
     {
-        var lift = pressed ? -0.008f : hovered ? 0.012f : 0f;
-        var size = pressed ? 0.97f : hovered ? 1.015f : 1f;
-        Body.LocalPosition = new Vector3(0, lift, 0);
-        Body.LocalScale = new Vector3(size, size, 1);
-        Shadow.Color = Color4.White.WithAlpha(pressed ? 0.6f : hovered ? 1f : 0.85f);
-        var c = _pictureColour;
-        Picture.Color = pressed ? new Color4(c.R * PressedTint.R, c.G * PressedTint.G, c.B * PressedTint.B, c.A) : c;
+        var picture = tile.GetChild(PictureChild);
+        picture.GetComponent<SpriteRenderer>()!.Texture = thumbnail;
+        picture.SetActive(true);
+        tile.GetChild(PlaceholderChild).SetActive(false);
+    }
+
+    /// <summary>The tile shows its thumbnail (not the placeholder).</summary>
+    public static bool HasPicture(GameObject tile) => tile.GetChild(PictureChild).ActiveSelf && !tile.GetChild(PlaceholderChild).ActiveSelf;
+
+    public static GameObject SolvedMark(GameObject tile) => tile.GetChild(SolvedChild);
+
+    public static TextRenderer SolvedText(GameObject tile) => tile.GetChild(SolvedChild).GetComponentInChildren<TextRenderer>(includeInactive: true)!;
+
+    /// <summary>The picture number in a tile's name: its first run of decimal digits (−1 when it has none).</summary>
+    public static int NumberOf(string name) => PictureNumber.Parse(name);
+}
+
+/// <summary>
+/// A tile's looks: pressed, the card shrinks a little onto its shadow and the picture darkens; under
+/// the mouse it lifts; with the keyboard's focus it wears a ring. The button's rectangle stays put.
+/// </summary>
+public sealed class TileLook : Component
+{
+    private static readonly Color4 PressedTint = new(0.74f, 0.74f, 0.74f);
+
+    public bool Hovered { get; set; }
+    public bool Focused { get; set; }
+
+    protected override void LateUpdate()
+    {
+        var o = GameObject;
+        if (o.ChildCount <= GalleryTile.FocusChild) return;
+        var pressed = GetComponent<Button>()?.IsPressed == true;
+        var lift = pressed ? -0.008f : Hovered ? 0.012f : 0f;
+        var size = pressed ? 0.97f : Hovered || Focused ? 1.015f : 1f;
+        for (var i = 0; i <= GalleryTile.SolvedChild; i++)
+        {
+            var child = o.GetChild(i);
+            var basePos = i == GalleryTile.SolvedChild ? new Vector3(0, GalleryTile.MarkY, -0.02f) : new Vector3(0, 0, child.LocalPosition.Z);
+            child.LocalPosition = new Vector3(basePos.X * size, basePos.Y * size + lift, basePos.Z);
+            child.LocalScale = new Vector3(size, size, 1);
+        }
+        var card = o.GetChild(GalleryTile.CardChild);
+        if (card.ChildCount > 0 && card.GetChild(0).GetComponent<SpriteRenderer>() is { } shadow)
+            shadow.Color = Color4.White.WithAlpha(pressed ? 0.6f : Hovered ? 1f : 0.85f);
+        if (o.GetChild(GalleryTile.PictureChild).GetComponent<SpriteRenderer>() is { } picture)
+            picture.Color = pressed ? PressedTint : Color4.White;
+        o.GetChild(GalleryTile.FocusChild).SetActive(Focused);
     }
 }

@@ -18,6 +18,14 @@ public sealed class ButtonClickedEvent
 
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>A new event with the same listeners.</summary>
+    public ButtonClickedEvent Copy()
+    {
+        var copy = new ButtonClickedEvent();
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
+
     public void Invoke()
     {
         foreach (var listener in _listeners.ToArray()) listener();
@@ -48,7 +56,7 @@ public sealed class Button : Component
     /// <summary>Tint multiplied into the renderer's colour while the button is held down.</summary>
     public Color4 PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
 
-    public ButtonClickedEvent onClick { get; } = new();
+    public ButtonClickedEvent onClick { get; private set; } = new();
 
     /// <summary>The button is held down (pressed on it, not yet released).</summary>
     public bool IsPressed => _pressed;
@@ -120,6 +128,16 @@ public sealed class Button : Component
     protected internal override void OnDisable()
     {
         if (_pressed) SetPressed(false);
+    }
+
+    /// <summary>A copy gets its own click event with the same listeners, so listeners added to one don't reach the other.</summary>
+    protected internal override Component CloneForCopy()
+    {
+        var copy = (Button)base.CloneForCopy();
+        copy.onClick = onClick.Copy();
+        copy._pressed = false;
+        copy._restColour = null;
+        return copy;
     }
 
     /// <summary>The topmost button under the pointer this frame (worked out once per frame for all buttons).</summary>

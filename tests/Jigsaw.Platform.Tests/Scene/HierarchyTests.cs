@@ -127,6 +127,26 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void A_copied_button_keeps_the_template_listeners_and_listeners_added_later_reach_only_their_own_button()
+    {
+        using var t = TestWorld.Create();
+        var clicks = new List<string>();
+        var template = t.World.CreateObject("tile");
+        var button = template.AddComponent<Jigsaw.Platform.UI.Button>();
+        button.onClick.AddListener(() => clicks.Add("template"));
+        var a = t.World.Instantiate(template).GetComponent<Jigsaw.Platform.UI.Button>()!;
+        var b = t.World.Instantiate(template).GetComponent<Jigsaw.Platform.UI.Button>()!;
+        a.onClick.AddListener(() => clicks.Add("a"));
+        b.onClick.RemoveAllListeners();
+        b.onClick.AddListener(() => clicks.Add("b"));
+
+        a.onClick.Invoke();
+        b.onClick.Invoke();
+        button.onClick.Invoke();
+        Assert.Equal(new[] { "template", "a", "b", "template" }, clicks);
+    }
+
+    [Fact]
     public void Find_by_name_and_tag_sees_only_active_objects_not_asked_to_be_destroyed()
     {
         using var t = TestWorld.Create();

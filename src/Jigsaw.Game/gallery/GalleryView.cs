@@ -1,0 +1,214 @@
+using System.Numerics;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform.Device;
+using Jigsaw.Platform.Input;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.UI;
+
+namespace Jigsaw.Game.Gallery;
+
+/// <summary>
+/// The gallery's page on the canvas: scales the canvas to the view, lays out the header and the
+/// tile grid for the view's width, scrolls the grid (wheel, drag, keyboard), highlights the tile
+/// under the mouse with the hand cursor over it, and moves a keyboard focus over the tiles (arrows,
+/// Page Up/Down, Home/End; Enter opens the focused tile). The scroll position outlives the scene,
+/// so coming back from a game shows the gallery where it was left. While a panel covers the
+/// gallery (<see cref="Covered"/>), the grid neither scrolls nor takes clicks or keys.
+/// </summary>
+public sealed partial class GalleryView : Component
+{
+    /// <summary>Canvas units from the top to the bottom of a portrait view; a landscape view shows fewer, so its tiles are not tiny.</summary>
+    public const float PortraitHeight = 2560f, LandscapeHeight = 2000f;
+
+    /// <summary>Where the tile holder starts below the top of the scrolling content (the header is above it).</summary>
+    public const float HeaderHeight = 800f;
+
+    /// <summary>The scroll position kept from the last visit of this process (content units), or null.</summary>
+    internal static float? RememberedOffset;
+
+    // ---- set by the scene ----
+    public ScrollView? Scroll;
+    public GalleryGrid? Grid;
+    public GameObject? Header;
+    public GameObject? TopBar;
+    public GameObject? Template;
+    public Button? CreditsButton;
+
+    /// <summary>Called with a tile's name when it is clicked or opened with Enter.</summary>
+    public Action<string>? TileClicked;
+
+    /// <summary>Tells whether something covers the gallery (a panel or a dialog).</summary>
+    public Func<bool>? Covered;
+
+    private Vector2 _laidOutFor;
+    private int _laidOutTiles = -1;
+    private bool _restored;
+
+    /// <summary>Lays out before the buttons look for the pointer, so a click after a resize lands where the tile is drawn.</summary>
+    public override int ExecutionOrder => -400;
+
+    /// <summary>Canvas units per world unit are 1 / <see cref="CanvasScale"/>.</summary>
+    public float CanvasScale { get; private set; } = 1;
+
+    /// <summary>The visible canvas size (canvas units).</summary>
+    public Vector2 Visible { get; private set; }
+
+    /// <summary>The tile under the mouse this frame, or null.</summary>
+    public GameObject? HoveredTile { get; private set; }
+
+    /// <summary>Position of the keyboard focus among the shown tiles, or −1 before a key is used.</summary>
+    public int FocusIndex { get; private set; } = -1;
+
+    public GridLayout Layout => Grid?.Layout ?? GridLayout.For(0, 1, 1, 1, 1, 0);
+
+    /// <summary>The tiles shown, in display order.</summary>
+    public List<GameObject> ShownTiles()
+    {
+        var shown = new List<GameObject>();
+        if (Grid == null) return shown;
+        foreach (var t in Grid.Tiles()) if (t.ActiveSelf) shown.Add(t);
+        return shown;
+    }
+
+    protected override void Update()
+    {
+        LayOut();
+        var tiles = ShownTiles();
+        var covered = Covered?.Invoke() == true;
+        if (Scroll != null) Scroll.Enabled = !covered;
+
+        if (!covered) HandleKeys(tiles);
+        UpdateTiles(tiles, covered);
+        if (CreditsButton != null) CreditsButton.Interactable = !covered;
+        if (Scroll != null && _restored) RememberedOffset = Scroll.Offset;
+    }
+
+    /// <summary>Places everything for the camera's current view and the tiles shown (nothing to do when neither changed).</summary>
+    public void LayOut()
+    {
+        if (World.MainCamera is not { } cam || Scroll == null || Grid == null) return;
+        var view = new Vector2(2 * cam.HalfWidth, 2 * cam.HalfHeight);
+        var p = cam.GameObject.Position;
+        GameObject.LocalPosition = new Vector3(p.X, p.Y, 0);
+        var shown = 0;
+        foreach (var t in Grid.Tiles()) if (t.ActiveSelf) shown++;
+        if (view == _laidOutFor && shown == _laidOutTiles) return;
+        // The screen class follows the window: a resized window takes its class's grid and header sizes.
+        if (view != _laidOutFor && _laidOutTiles >= 0) Podesavanja.SetAspectRatio();
+        _laidOutFor = view;
+        _laidOutTiles = shown;
+
+        var landscape = view.X > view.Y;
+        CanvasScale = view.Y / (landscape ? LandscapeHeight : PortraitHeight);
+        GameObject.LocalScale = new Vector3(CanvasScale, CanvasScale, 1);
+        var visible = Visible = view / CanvasScale;
+
+        // A landscape window is not a tablet: it takes the phone grid's spacing and tile size.
+        var tileScale = landscape ? 0.95f : Podesavanja.puzzleScaleSize > 0 ? Podesavanja.puzzleScaleSize : 0.95f;
+        var spacing = Grid.Spacing;
+        if (landscape) Grid.SetSpacing(200f);
+        var layout = Grid.Arrange(visible.X, tileScale);
+        if (landscape) Grid.SetSpacing(spacing);
+
+        Grid.GameObject.LocalPosition = new Vector3(0, -HeaderHeight, 0);
+        PlaceHeader(visible.X);
+        Scroll.ViewportSize = visible;
+        Scroll.ContentSize = new Vector2(HeaderHeight + layout.Height, visible.X);
+        Scroll.WheelStep = layout.RowStep / 2;
+        if (TopBar != null) TopBar.LocalPosition = new Vector3(visible.X / 2, visible.Y / 2, -1);
+        if (CreditsButton != null)
+        {
+            var size = CreditsButton.Size;
+            CreditsButton.GameObject.LocalPosition = new Vector3(-size.X / 2 - 40, -size.Y / 2 - 40, 0);
+        }
+
+        if (!_restored)
+        {
+            _restored = true;
+            if (RememberedOffset is { } offset) Scroll.Offset = offset;
+        }
+        Scroll.Offset = Scroll.Offset; // clamp to the new extent
+    }
+
+    /// <summary>
+    /// The header, from the screen class's sizes: the banner, the logo on it, the title across its
+    /// foot and the line under it (all narrowed to the width there is).
+    /// </summary>
+    private void PlaceHeader(float width)
+    {
+        if (Header == null) return;
+        var fit = Math.Min(1f, (width - 2 * GalleryGrid.SideMargin) / Math.Max(1f, Podesavanja.TopImageWidth));
+        var headerY = -60 - Podesavanja.TopImageHeight * fit / 2;
+        Header.LocalPosition = new Vector3(0, headerY, 0);
+        Header.LocalScale = new Vector3(fit, fit, 1);
+        foreach (var child in Header.Children)
+        {
+            switch (child.Name)
+            {
+                case "TopImage" when child.GetComponent<Platform.Rendering.SpriteRenderer>() is { } banner:
+                    banner.Size = new Vector2(Podesavanja.TopImageWidth, Podesavanja.TopImageHeight);
+                    child.LocalPosition = new Vector3(0, 0, 0.01f);
+                    break;
+                case "GameLogo" when child.GetComponent<Platform.Rendering.SpriteRenderer>() is { } logo:
+                    logo.Size = new Vector2(Podesavanja.GameLogoHeight, Podesavanja.GameLogoHeight);
+                    child.LocalPosition = new Vector3(0, Podesavanja.GameLogoPosY, 0);
+                    break;
+                case "LogoText" when child.GetComponent<Platform.Text.TextRenderer>() is { } title:
+                    child.LocalPosition = new Vector3(0, Podesavanja.LogoTextPosY, 0);
+                    title.Width = Podesavanja.LogoTextWidth - 60;
+                    title.Height = 0;
+                    break;
+                case "BodyText" when child.GetComponent<Platform.Text.TextRenderer>() is { } body:
+                    child.LocalPosition = new Vector3(0, Podesavanja.bodyTextPosY, 0);
+                    body.Width = Podesavanja.bodyTextWidth - 60;
+                    body.Height = 0;
+                    break;
+            }
+        }
+    }
+
+    private void UpdateTiles(List<GameObject> tiles, bool covered)
+    {
+        var dragging = Scroll?.IsDragging == true;
+        var viewport = Scroll?.ViewportBounds;
+        // Which tiles take clicks is settled first, so the hover below sees this frame's state.
+        foreach (var tile in tiles)
+        {
+            if (tile.GetComponent<Button>() is not { } button) continue;
+            // A tile scrolled out of the viewport, or under a drag, takes no click.
+            var inside = viewport is { } v && button.WorldRect.IntersectsXY(v);
+            button.Interactable = !covered && !dragging && inside;
+        }
+        var hovered = covered || dragging || Input.IsHeld ? null : Button.TopmostAt(World, Input.Position);
+        HoveredTile = null;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            var button = tile.GetComponent<Button>();
+            if (button != null && hovered == button) HoveredTile = tile;
+            if (tile.GetComponent<TileLook>() is { } look)
+            {
+                look.Hovered = button != null && hovered == button;
+                look.Focused = !covered && i == FocusIndex;
+            }
+        }
+        if (hovered != null) World.Device.Cursor = CursorShape.Hand;
+    }
+
+    /// <summary>Scrolls so that the tile at display position <paramref name="index"/> is wholly in view.</summary>
+    public void ScrollIntoView(int index)
+    {
+        if (Scroll == null || index < 0) return;
+        var layout = Layout;
+        var row = index / Math.Max(1, layout.Columns);
+        var top = HeaderHeight + layout.RowTop(row);
+        var bottom = top + layout.Side;
+        const float margin = 40f;
+        var offset = Scroll.Offset;
+        if (top - margin < offset) offset = top - margin;
+        else if (bottom + margin > offset + Visible.Y) offset = bottom + margin - Visible.Y;
+        Scroll.StopMovement();
+        Scroll.Offset = offset;
+    }
+}

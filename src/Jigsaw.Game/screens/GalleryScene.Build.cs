@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jigsaw.Game.Gallery;
+using Jigsaw.Game.Localization;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.Text;
+using Jigsaw.Platform.UI;
+
+namespace Jigsaw.Game.Screens;
+
+public sealed partial class GalleryScene
+{
+    public const string BackgroundResource = "Pozadine/3";
+
+    /// <summary>
+    /// Builds "02. GalleryPage": the camera with this controller, a calm background, the gallery
+    /// canvas (header and the scrolling tile grid, laid out by <see cref="GalleryView"/>), the
+    /// credits button, the start menu, the credits screen, the downloading screen, the offline
+    /// notice, the screen's localizer and the scene controller.
+    /// </summary>
+    public static void Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.LocalPosition = new Vector3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.OrthographicSize = SplashScene.CameraHalfHeight;
+        cam.BackgroundColor = new Color4(0.16f, 0.25f, 0.4f);
+
+        var background = world.CreateObject("Background");
+        background.LocalPosition = new Vector3(0, 0, 50);
+        var backgroundSprite = background.AddComponent<SpriteRenderer>();
+        backgroundSprite.Texture = world.Content.LoadTexture(BackgroundResource);
+        backgroundSprite.SortingOrder = -100;
+        background.AddComponent<SplashScene.CoverView>();
+
+        // A light shade over the picture keeps the white texts readable at the top and bottom.
+        var shade = world.CreateObject("Shade");
+        shade.LocalPosition = new Vector3(0, 0, 49);
+        var shadeSprite = shade.AddComponent<SpriteRenderer>();
+        shadeSprite.Texture = GalleryArt.Shade(0.38f, 0.08f, 0.42f);
+        shadeSprite.SortingOrder = -99;
+        shade.AddComponent<SplashScene.CoverView>();
+
+        // Canvas → child 0 panel → child 1 scroll list → child 0 content → child 0 tile holder "Grid".
+        var canvas = world.CreateObject("Canvas");
+        var panel = world.CreateObject("GalleryPanel", canvas);
+        var top = world.CreateObject("TopBar", panel);
+        var scrollObject = world.CreateObject("ScrollList", panel);
+        var scroll = scrollObject.AddComponent<ScrollView>();
+        scroll.Axis = LayoutAxis.Vertical;
+        var content = world.CreateObject("Content", scrollObject);
+        scroll.Content = content;
+        var gridObject = world.CreateObject("Grid", content);
+        var grid = gridObject.AddComponent<GalleryGrid>();
+        var header = BuildHeader(world, content);
+
+        var template = GalleryTile.CreateTemplate(world, canvas);
+        template.Name = "TileTemplate";
+
+        var creditsButton = GalleryWidgets.Pill(world, top, "CreditsButton", new Vector2(300, 110), GalleryWidgets.QuietColour, 50, 8);
+
+        var gallery = (GalleryView)canvas.AddComponent(new GalleryView
+        {
+            Scroll = scroll,
+            Grid = grid,
+            Header = header.Root,
+            TopBar = top,
+            Template = template,
+            CreditsButton = creditsButton,
+        });
+
+        var startMenu = StartMenuScreen.Build(world);
+        var credits = CreditsScreen.Build(world);
+        var downloading = DownloadingScreen.Build(world);
+        var notice = OfflineNotice.Build(world);
+
+        var texts = new TextElementList
+        {
+            // Position 0 takes the sharp font: the line under the title.
+            new Texts { description = "Choose a picture", textObject = header.Body.GameObject, xmlIndex = TextId.GalleryTitle },
+            new Texts { description = "Game title", textObject = header.Title.GameObject, xmlIndex = TextId.GameTitle },
+            new Texts { description = "Credits", textObject = GalleryWidgets.LabelOf(creditsButton).GameObject, xmlIndex = TextId.Credits },
+        };
+        texts.AddRange(StartMenuScreen.Localized(startMenu));
+        var localizer = (xmlParser)world.CreateObject("Localization").AddComponent(new xmlParser { texts = texts });
+
+        // The scene controller every screen has: records the gallery as the current place, reads the
+        // sound settings and starts the music.
+        world.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
+
+        camera.AddComponent(new GalleryScene
+        {
+            Gallery = gallery,
+            startMenuChooseScreen = startMenu.GameObject,
+            StartMenu = startMenu,
+            Credits = credits,
+            Downloading = downloading,
+            noInternetDialog = notice.GameObject,
+            Notice = notice,
+            lokalizacija = localizer,
+        });
+        creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });
+
+        var loader = (LoaderSlicica)canvas.AddComponent(new LoaderSlicica
+        {
+            puzzleScrollList = scrollObject,
+            puzzleHolder = gridObject,
+            Header = header.Root,
+            tileTemplate = template,
+            downloadingScreen = downloading,
+            startController = startMenu,
+            headerTitle = header.Title,
+        });
+        gallery.TileClicked = loader.ClickedOnImage;
+        startMenu._scrollRect = scroll;
+        startMenu._xmlParser = localizer;
+        startMenu._galleryScene = camera.GetComponent<GalleryScene>();
+        startMenu.creditsScreen = credits.GameObject;
+        downloading.ContinueButton!.onClick.AddListener(loader.ClickedOnContinueButton);
+    }
+
+    /// <summary>The header at the top of the scrolling content: the banner, the logo, the title and the line under it.</summary>
+    internal sealed record HeaderParts(GameObject Root, SpriteRenderer TopImage, SpriteRenderer Logo, TextRenderer Title, TextRenderer Body);
+
+    private static HeaderParts BuildHeader(World world, GameObject content)
+    {
+        var root = world.CreateObject("Header", content);
+        var banner = world.CreateObject("TopImage", root).AddComponent<SpriteRenderer>();
+        banner.Texture = GalleryArt.RoundedRect(256, 130, 36, "header banner");
+        banner.Color = new Color4(0.06f, 0.1f, 0.22f, 0.42f);
+        banner.SortingOrder = 1;
+        var logo = world.CreateObject("GameLogo", root).AddComponent<SpriteRenderer>();
+        logo.Texture = GalleryArt.PieceIcon(192);
+        logo.Color = new Color4(0.99f, 0.72f, 0.25f, 1f);
+        logo.SortingOrder = 2;
+        var title = GalleryWidgets.Text(world, root, "LogoText", 3);
+        var body = GalleryWidgets.Text(world, root, "BodyText", 3);
+        return new HeaderParts(root, banner, logo, title, body);
+    }
+}

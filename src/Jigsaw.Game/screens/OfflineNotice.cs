@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jigsaw.Game.Localization;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.Text;
+using Jigsaw.Platform.UI;
+
+namespace Jigsaw.Game.Screens;
+
+/// <summary>
+/// The gallery's offline notice (child 0 of "NoInternetDialog"): a picture that isn't cached can't be
+/// opened without the network. A title, the explanation and OK; the back key closes it too.
+/// </summary>
+public sealed class OfflineNotice : Component
+{
+    public GameObject? Panel;
+    public TextRenderer? Title, Body;
+    public Button? OkButton;
+
+    public bool IsOpen => Panel is { ActiveInHierarchy: true };
+
+    public void Show() => Panel?.SetActive(true);
+
+    public void Close() => Panel?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (IsOpen && (Input.BackWentUp || Input.KeyWentDown(Platform.Input.Key.Enter))) Close();
+    }
+
+    public static OfflineNotice Build(World world)
+    {
+        var root = world.CreateObject("NoInternetDialog");
+        var size = new Vector2(1000, 640);
+        root.AddComponent(new Overlay.FollowCamera { Design = new Vector2(1240, 1600) });
+        var panel = world.CreateObject("Notice", root);
+        Overlay.Backdrop(world, panel, 50);
+        Overlay.Card(world, panel, size, 51).GameObject.LocalPosition = new Vector3(0, 0, 0.02f);
+        var title = GalleryWidgets.Text(world, panel, "Title", 52);
+        title.GameObject.LocalPosition = new Vector3(0, 200, -0.02f);
+        title.FontSize = 64;
+        title.Width = 900;
+        var body = GalleryWidgets.Text(world, panel, "Body", 52);
+        body.GameObject.LocalPosition = new Vector3(0, 30, -0.02f);
+        body.FontSize = 46;
+        body.Width = 880;
+        body.Wrap = true;
+        var ok = GalleryWidgets.Pill(world, panel, "OkButton", new Vector2(360, 120), GalleryWidgets.AccentColour, 54, 53);
+        ok.GameObject.LocalPosition = new Vector3(0, -200, -0.02f);
+        var notice = (OfflineNotice)root.AddComponent(new OfflineNotice { Panel = panel, Title = title, Body = body, OkButton = ok });
+        ok.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); notice.Close(); });
+        panel.SetActive(false);
+        return notice;
+    }
+
+    public void Localize(xmlParser? localizer)
+    {
+        if (localizer == null) return;
+        if (Title != null) Title.Text = localizer.VratiMiTekst(TextId.NoInternetTitle);
+        if (Body != null) Body.Text = localizer.VratiMiTekst(TextId.OfflineNotice);
+        if (OkButton != null) GalleryWidgets.LabelOf(OkButton).Text = localizer.VratiMiTekst(TextId.Ok);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jigsaw.Platform.Device;
+using Jigsaw.Platform.Input;
+using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.UI;
+
+namespace Jigsaw.Game.Screens;
+
+public sealed partial class StartMenuChooseController
+{
+    /// <summary>The control the keyboard is on.</summary>
+    public enum MenuFocus { Slider, Jigsaw, Square, CheckMark, Play, Back }
+
+    /// <summary>The keyboard's control; a ring shows it once a key has been used.</summary>
+    public MenuFocus Focus { get; set; } = MenuFocus.Play;
+
+    public SpriteRenderer? FocusRing;
+    private bool _keysUsed;
+    private long _openedFrame = -1;
+
+    /// <summary>
+    /// The menu's keys: Tab (and Up/Down) move between the controls; Left/Right move the slider or
+    /// switch the style; Enter or Space presses the control (Enter anywhere but a button plays);
+    /// the back key closes the menu.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!IsOpen || Time.FrameCount == _openedFrame) return; // the key that opened the menu isn't for it
+        var input = Input;
+        if (Button.TopmostAt(World, input.Position) is { } over && over.GameObject.Name != "Backdrop") World.Device.Cursor = CursorShape.Hand;
+
+        if (input.BackWentUp) { BackButtonClick(); return; }
+        if (!input.AnyKeyWentDown) { ShowFocus(); return; }
+        _keysUsed = true;
+        var order = Enum.GetValues<MenuFocus>();
+        var i = Array.IndexOf(order, Focus);
+        if (input.KeyWentDown(Key.Tab) || input.KeyWentDown(Key.Down)) Focus = order[(i + 1) % order.Length];
+        else if (input.KeyWentDown(Key.Up)) Focus = order[(i + order.Length - 1) % order.Length];
+        else if (input.KeyWentDown(Key.Left) || input.KeyWentDown(Key.Right))
+        {
+            var step = input.KeyWentDown(Key.Right) ? 1 : -1;
+            switch (Focus)
+            {
+                case MenuFocus.Slider when _slider != null:
+                    _slider.Value += step;
+                    break;
+                case MenuFocus.Jigsaw or MenuFocus.Square:
+                    Focus = step > 0 ? MenuFocus.Square : MenuFocus.Jigsaw;
+                    if (Focus == MenuFocus.Square) ClickedOnSquarePieces(); else ClickedOnJigsawPieces();
+                    break;
+                default:
+                    if (_slider != null) { Focus = MenuFocus.Slider; _slider.Value += step; }
+                    break;
+            }
+        }
+        else if (input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.Space))
+        {
+            switch (Focus)
+            {
+                case MenuFocus.Jigsaw: ClickedOnJigsawPieces(); break;
+                case MenuFocus.Square: ClickedOnSquarePieces(); break;
+                case MenuFocus.CheckMark: ClickedOnCheckMark(); break;
+                case MenuFocus.Back: PodesiScenu.instanca?.PlayClick(); BackButtonClick(); return;
+                default:
+                    if (input.KeyWentDown(Key.Enter) || Focus == MenuFocus.Play) ClickedOnPlay();
+                    break;
+            }
+        }
+        ShowFocus();
+    }
+
+    private void ShowFocus()
+    {
+        if (FocusRing == null) return;
+        var target = Focus switch
+        {
+            MenuFocus.Slider => _slider?.Knob,
+            MenuFocus.Jigsaw => roundPuzzleEndsButton?.GameObject,
+            MenuFocus.Square => straightPuzzleEndsButton?.GameObject,
+            MenuFocus.CheckMark => CheckMarkButton?.GameObject,
+            MenuFocus.Back => BackButton?.GameObject,
+            _ => PlayButton?.GameObject,
+        };
+        var size = Focus switch
+        {
+            MenuFocus.Slider => new Vector2(150, 150),
+            MenuFocus.Jigsaw or MenuFocus.Square => roundPuzzleEndsButton?.Size ?? Vector2.One,
+            MenuFocus.CheckMark => CheckMarkButton?.Size ?? Vector2.One,
+            MenuFocus.Back => BackButton?.Size ?? Vector2.One,
+            _ => PlayButton?.Size ?? Vector2.One,
+        };
+        var show = _keysUsed && target != null && target.ActiveInHierarchy;
+        FocusRing.GameObject.SetActive(show);
+        if (!show || Panel == null) return;
+        var p = target!.Position;
+        FocusRing.GameObject.Position = new Vector3(p.X, p.Y, p.Z - 0.05f);
+        FocusRing.Size = size + new Vector2(36, 36);
+    }
+}
