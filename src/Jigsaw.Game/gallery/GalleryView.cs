@@ -71,6 +71,8 @@ public sealed partial class GalleryView : Component
         return shown;
     }
 
+    protected override void OnDestroy() => LoaderSlicica.Loader?.DetachGallery(this);
+
     protected override void Update()
     {
         LayOut();

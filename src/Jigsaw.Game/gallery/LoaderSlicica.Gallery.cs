@@ -4,6 +4,7 @@ using System.Numerics;
 using Jigsaw.Game.Localization;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Settings;
+using Jigsaw.Platform;
 using Jigsaw.Platform.Diagnostics;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
@@ -14,58 +15,84 @@ namespace Jigsaw.Game.Gallery;
 /// <summary>
 /// The gallery loader as a screen: what happens each time the gallery becomes active (the first
 /// time in a process, and later), the tiles and their solved marks, the downloading screen with its
-/// progress bar and continue button, and the continue step that reveals the gallery.
+/// progress bar and continue button, and the continue step that reveals the gallery. The loader
+/// outlives the gallery scene; so do the tiles' thumbnails and marks, which a new visit of the
+/// gallery puts straight back on its tiles.
 /// </summary>
-public sealed partial class LoaderSlicica : Component
+public sealed partial class LoaderSlicica
 {
-    /// <summary>The loader of the gallery on screen.</summary>
-    public static LoaderSlicica? Loader;
-
-    /// <summary>Set until the gallery has been entered once in this process.</summary>
-    public static bool firstTimeEneterInFirstScene = true;
-
-    /// <summary>The gallery's process-wide state as a new process has it (the game's start calls it).</summary>
-    public static void ResetForNewProcess()
-    {
-        firstTimeEneterInFirstScene = true;
-        sortedElements = new List<int>();
-        GalleryView.RememberedOffset = null;
-    }
-
-    // ---- scene objects, set by the gallery scene ----
+    // ---- the gallery scene's parts, while it is loaded ----
+    public GalleryView? galleryView;
     public GameObject? puzzleScrollList;
     public GameObject? puzzleHolder;
     public GameObject? Header;
     public GameObject? tileTemplate;
     public DownloadingScreen? downloadingScreen;
     public StartMenuChooseController? startController;
+    public OfflineNotice? noInternetDialog;
     public TextRenderer? headerTitle;
     public GameObject? RateDialog;
 
-    /// <summary>The continue button is still to be shown (the continue step hasn't run yet).</summary>
-    public bool showContinueButton = true;
-
-    /// <summary>The gallery is being filled again after the network came back.</summary>
-    public bool clickedOnWiFiButton;
+    // ---- what the tiles show, kept for the process ----
+    private readonly SortedSet<int> _tileNumbers = new();
+    private readonly Dictionary<int, Texture2D> _thumbnails = new();
+    private readonly HashSet<int> _finishedMarks = new();
+    private bool _allRevealed;
 
     public ProgressBar? progressBar => downloadingScreen?.Bar;
 
-    /// <summary>Runs of the progress bar started so far (each of <see cref="TestLoader"/>).</summary>
+    /// <summary>Runs of the progress bar started in this process (each of <see cref="TestLoader"/>).</summary>
     public int ProgressRuns { get; private set; }
 
-    protected override void OnEnable()
+    /// <summary>The gallery's process-wide state as a new process has it (the game's start calls it).</summary>
+    public static void ResetForNewProcess()
     {
-        Loader = this;
-        Activate();
+        ResetProcessState();
+        sortedElements = new List<int>();
+        GalleryView.RememberedOffset = null;
     }
 
-    protected override void OnDestroy()
+    /// <summary>The loader of <paramref name="world"/>, made (and kept across scene loads) the first time the gallery needs it.</summary>
+    public static LoaderSlicica Ensure(World world)
     {
-        if (Loader == this) Loader = null;
+        if (Loader is { IsDestroyed: false } l && l.World == world) return l;
+        return (LoaderSlicica)world.CreateObject(nameof(LoaderSlicica)).AddComponent(new LoaderSlicica());
     }
 
-    /// <summary>The activation step: the layout of the screen class, the tiles, the first-entry work or the return from a game, the solved marks.</summary>
-    private void Activate()
+    /// <summary>The gallery scene hands over its parts; the loader's screen calls reach them until <see cref="DetachGallery"/>.</summary>
+    public void AttachGallery(GalleryView view, GameObject scrollList, GameObject holder, GameObject header, GameObject template,
+        DownloadingScreen downloading, StartMenuChooseController menu, OfflineNotice notice, TextRenderer title)
+    {
+        galleryView = view;
+        puzzleScrollList = scrollList;
+        puzzleHolder = holder;
+        Header = header;
+        tileTemplate = template;
+        downloadingScreen = downloading;
+        startController = menu;
+        noInternetDialog = notice;
+        headerTitle = title;
+        Screen ??= new GalleryScreenLink(this);
+    }
+
+    /// <summary>The gallery scene is going: its parts are no longer there to show anything.</summary>
+    public void DetachGallery(GalleryView view)
+    {
+        if (galleryView != view) return;
+        galleryView = null;
+        puzzleScrollList = puzzleHolder = Header = tileTemplate = RateDialog = null;
+        downloadingScreen = null;
+        startController = null;
+        noInternetDialog = null;
+        headerTitle = null;
+    }
+
+    /// <summary>
+    /// The activation step, each time the gallery scene comes: the screen class's layout, the tiles,
+    /// then either the first entry's work (folders, the offline start, the catalog, the progress
+    /// bar, the popularity counts) or, coming back, the next-picture flow or the gallery at once.
+    /// </summary>
+    public void ActivateGallery()
     {
         Podesavanja.SetAspectRatio();
         SetSplashElements();
@@ -77,9 +104,14 @@ public sealed partial class LoaderSlicica : Component
         if (firstTimeEneterInFirstScene)
         {
             Podesavanja.CreateFoldersAndCheckForUpdate();
-            StartFirstEntry();
+            downloadingScreen?.Show();
+            StartCoroutine(CreateElementsForOfflineMode());
+            if (Podesavanja.IsOnline())
+            {
+                StartCoroutine(DownloadJson(Podesavanja.linkZaJson));
+                if (MetricsRequest.Address != null) StartCoroutine(StartFlurryReorderRequest());
+            }
             StartCoroutine(TestLoader(1f));
-            if (Podesavanja.IsOnline() && MetricsRequest.Address != null) StartCoroutine(StartFlurryReorderRequest());
         }
         else if (PodesiScenu.nextGamePressed)
         {
@@ -87,21 +119,11 @@ public sealed partial class LoaderSlicica : Component
         }
         else
         {
-            downloadingScreen?.Panel?.SetActive(false);
+            downloadingScreen?.Hide();
             Header?.SetActive(true);
         }
         SetFinishedPuzzles();
         firstTimeEneterInFirstScene = false;
-    }
-
-    /// <summary>
-    /// The work of the first entry besides the progress bar: the built-in pictures on their tiles
-    /// and, through the picture store, the catalog and the cached thumbnails.
-    /// </summary>
-    private void StartFirstEntry()
-    {
-        downloadingScreen?.Show();
-        PlaceBuiltInThumbnails();
     }
 
     /// <summary>The title's font size by the screen class: 89 on a 4:3 tablet, else 90.</summary>
@@ -110,32 +132,29 @@ public sealed partial class LoaderSlicica : Component
         if (headerTitle != null) headerTitle.FontSize = Podesavanja.myAspectRatio == Podesavanja.AspecRatio._3_4 ? 89 : 90;
     }
 
-    /// <summary>Makes the tiles "slika" 0 … count − 1 from the template, once: only while the holder has none.</summary>
+    /// <summary>
+    /// Makes the tiles from the template: "slika" 0 … count − 1 the first time in the process (and
+    /// any picture a catalog pass added since), each with the thumbnail it already has.
+    /// </summary>
     public void CreateGalleryElements()
     {
         if (puzzleHolder == null || tileTemplate == null || puzzleHolder.ChildCount > 0) return;
-        var view = GetComponent<GalleryView>();
-        for (var i = 0; i < Podesavanja.ukupan_broj_slika_za_download; i++)
-        {
-            var tile = World.Instantiate(tileTemplate, parent: puzzleHolder);
-            tile.Name = "slika" + i.ToString(CultureInfo.InvariantCulture);
-            var s = Podesavanja.puzzleScaleSize;
-            tile.LocalScale = new Vector3(s, s, 1);
-            tile.LocalPosition = new Vector3(tile.LocalPosition.X, tile.LocalPosition.Y, 40);
-            tile.SetActive(true);
-            view?.WireTile(tile);
-        }
+        if (_tileNumbers.Count == 0)
+            for (var i = 0; i < Podesavanja.ukupan_broj_slika_za_download; i++) _tileNumbers.Add(i);
+        foreach (var n in _tileNumbers) MakeTile(n);
     }
 
-    /// <summary>The six built-in pictures' thumbnails on tiles 0–5 (where a tile has no picture yet).</summary>
-    public void PlaceBuiltInThumbnails()
+    private GameObject MakeTile(int n)
     {
-        if (puzzleHolder == null) return;
-        for (var i = 0; i <= 5; i++)
-        {
-            if (puzzleHolder.FindChild("slika" + i) is not { } tile || GalleryTile.HasPicture(tile)) continue;
-            if (ThumbnailCache.BuiltIn(World, i) is { } texture) GalleryTile.SetPicture(tile, texture);
-        }
+        var tile = World.Instantiate(tileTemplate!, parent: puzzleHolder);
+        tile.Name = TileName(n);
+        var s = Podesavanja.puzzleScaleSize;
+        tile.LocalScale = new Vector3(s, s, 1);
+        tile.LocalPosition = new Vector3(tile.LocalPosition.X, tile.LocalPosition.Y, 40);
+        if (_thumbnails.TryGetValue(n, out var thumbnail)) GalleryTile.SetPicture(tile, thumbnail);
+        tile.SetActive(true);
+        galleryView?.WireTile(tile);
+        return tile;
     }
 
     /// <summary>Orders the tiles, shows every tile with the solved mark on solved pictures, and shows the list.</summary>
@@ -153,19 +172,22 @@ public sealed partial class LoaderSlicica : Component
             if (!tile.Name.Contains("slika", StringComparison.Ordinal)) continue;
             if (!tile.ActiveSelf) tile.SetActive(true);
             var id = GalleryTile.NumberOf(tile.Name);
-            var mark = GalleryTile.SolvedMark(tile);
             var text = GalleryTile.SolvedText(tile);
             text.Text = word;
             text.GameObject.LocalScale = new Vector3(scale, scale, 1);
-            if (solved.Contains(id)) mark.SetActive(true);
+            if (solved.Contains(id)) GalleryTile.SolvedMark(tile).SetActive(true);
         }
         puzzleScrollList?.SetActive(true);
     }
 
-    /// <summary>The pictures marked solved: the stored list of solved names ("RESENE", each followed by ";").</summary>
+    /// <summary>
+    /// The solved pictures: records marked finished, marks the catalog passes asked for, and the
+    /// names in the stored solved list ("RESENE", each followed by ";"), which the board writes.
+    /// </summary>
     public HashSet<int> SolvedPictures()
     {
-        var solved = new HashSet<int>();
+        var solved = new HashSet<int>(_finishedMarks);
+        foreach (var record in listOfPuzzles) if (record._puzzleFinished) solved.Add(record._puzzleId);
         foreach (var name in World.Prefs.GetString(StoredKeys.Resene).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) solved.Add(n);
         return solved;
@@ -242,5 +264,66 @@ public sealed partial class LoaderSlicica : Component
         Podesavanja.rateDialogShown = true;
         arrays.SetBool(StoredKeys.RatedDialogShown, true);
         prefs.Save();
+    }
+
+    // ---- what the catalog passes ask of the screen ----
+
+    internal bool HasTileFor(string tileName) => PictureNumber.Parse(tileName) is var n and >= 0 && tileName == TileName(n) && _tileNumbers.Contains(n);
+
+    internal object? PlaceThumbnailOnTile(int picture, Texture2D sprite)
+    {
+        if (!_tileNumbers.Contains(picture)) return null;
+        var rounded = ThumbnailCache.Rounded(sprite);
+        _thumbnails[picture] = rounded;
+        if (puzzleHolder?.FindChild(TileName(picture)) is not { } tile) return picture;
+        GalleryTile.SetPicture(tile, rounded);
+        return tile;
+    }
+
+    internal void CreateTileFor(int picture, Texture2D sprite)
+    {
+        _tileNumbers.Add(picture);
+        _thumbnails[picture] = ThumbnailCache.Rounded(sprite);
+        if (puzzleHolder != null && tileTemplate != null && puzzleHolder.FindChild(TileName(picture)) == null) MakeTile(picture);
+    }
+
+    internal void MarkFinished(int picture)
+    {
+        _finishedMarks.Add(picture);
+        if (puzzleHolder?.FindChild(TileName(picture)) is { } tile) GalleryTile.SolvedMark(tile).SetActive(true);
+    }
+
+    internal void RevealTiles()
+    {
+        _allRevealed = true;
+        if (puzzleHolder == null) return;
+        foreach (var tile in puzzleHolder.GetComponent<GalleryGrid>()?.Tiles() ?? new List<GameObject>())
+        {
+            if (!tile.ActiveSelf) tile.SetActive(true);
+            if (GalleryTile.HasPicture(tile) || _thumbnails.ContainsKey(GalleryTile.NumberOf(tile.Name)))
+                tile.GetChild(GalleryTile.PlaceholderChild).SetActive(false);
+        }
+    }
+
+    /// <summary>Every tile has had its thumbnail placed in this process.</summary>
+    public bool AllTilesRevealed => _allRevealed;
+
+    /// <summary>Hides the header and the tiles and shows the downloading screen.</summary>
+    internal void ShowDownloading()
+    {
+        downloadingScreen?.Show();
+    }
+
+    internal void ShowTiles()
+    {
+        puzzleHolder?.SetActive(true);
+        Header?.SetActive(true);
+    }
+
+    internal void OpenStartMenuForPlay()
+    {
+        if (startController == null) return;
+        startController.SelectedPicture = _selectedPuzzleSprite;
+        startController.InitializeStartmenuScreen();
     }
 }

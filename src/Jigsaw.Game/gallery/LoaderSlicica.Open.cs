@@ -41,14 +41,20 @@ public sealed partial class LoaderSlicica
         }
         if (i < BuiltInCount)
         {
-            done?.Invoke(OpenImageFromMemmory(i));
+            // The opening runs whether or not anyone listens (a null-conditional call would skip its argument).
+            var opened = OpenImageFromMemmory(i);
+            done?.Invoke(opened);
             return;
         }
         var any = false;
         foreach (var record in listOfPuzzles.Where(r => r._puzzleId == i).ToList())
         {
             any = true;
-            if (record._largeImageDownloaded) done?.Invoke(LoadLargeImageFromMemmory(i));
+            if (record._largeImageDownloaded)
+            {
+                var opened = LoadLargeImageFromMemmory(i);
+                done?.Invoke(opened);
+            }
             else if (Podesavanja.IsOnline())
             {
                 Screen?.SetProgressBarVisible(false);

@@ -1,42 +1,45 @@
 using System.Numerics;
 using Jigsaw.Game.Localization;
-using Jigsaw.Game.Settings;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
 using Jigsaw.Platform.Text;
 using Jigsaw.Platform.UI;
+using CreditsText = Jigsaw.Game.Gallery.Credits;
 
 namespace Jigsaw.Game.Screens;
 
 /// <summary>
-/// The credits screen, on the first child of "CreditsCanvas": the music credit above the picture
-/// credits of the catalog, in a scrolling column. The text fills two boxes, the second taking what
-/// the first can't hold (more than 15,000 characters of picture credits). Each box is drawn as
-/// paragraphs of a few lines, so no single text grows taller than a texture can be.
+/// Shows the credits screen's two text boxes as one scrolling column. The boxes hold the whole text
+/// (the music credit, then the picture credits, the second box taking what passes 15,000
+/// characters); they are not drawn themselves: the column draws their text as paragraphs of a few
+/// lines, so no single text grows taller than a texture can be. The back key closes the screen.
 /// </summary>
-public sealed class Credits : Component
+public sealed class CreditsColumn : Component
 {
-    /// <summary>Characters of picture credits the first box holds.</summary>
-    public const int FirstBoxLimit = 15000;
-
     /// <summary>Lines drawn together as one text.</summary>
     public const int LinesPerBlock = 24;
 
+    public const float Width = 1000, FontSize = 40, LineHeight = 56;
+
+    public CreditsText? Source;
     public ScrollView? Scroll;
     public GameObject? Column;
     public TextRenderer? Title;
-    public Button? CloseButton;
 
-    /// <summary>The first box's text: the music credit and up to 15,000 characters of picture credits.</summary>
-    public string creditsContetn { get; private set; } = "";
+    private string _shown = "\0";
+    private readonly List<TextRenderer> _blocks = new();
 
-    /// <summary>The second box's text: the rest of the picture credits (kept as it was when they are short).</summary>
-    public string pomCreditsContetn { get; private set; } = "";
+    /// <summary>The paragraphs drawn, in order.</summary>
+    public IReadOnlyList<TextRenderer> Blocks => _blocks;
 
-    public const float Width = 1000, FontSize = 40, LineHeight = 56;
+    /// <summary>The text the column shows: the first box, then the second.</summary>
+    public string Text => (Source?.creditsContetn?.Text ?? "") + (Source?.pomCreditsContetn?.Text ?? "");
 
-    protected override void OnEnable() => SetCreditsOnline();
+    protected override void LateUpdate()
+    {
+        if (Text != _shown) Rebuild();
+    }
 
     protected override void Update()
     {
@@ -49,46 +52,25 @@ public sealed class Credits : Component
         PodesiScenu.instanca?.PlayClick();
     }
 
-    /// <summary>Fills the boxes from the stored credits text and lays the column out again.</summary>
-    public void SetCreditsOnline()
-    {
-        var t = World.Prefs.GetString(StoredKeys.CreditsText);
-        var music = Podesavanja.musicCredits ?? "";
-        if (t.Length <= FirstBoxLimit) creditsContetn = music + t;
-        else
-        {
-            // A cut between the two halves of a surrogate pair would leave both boxes with half a character.
-            var cut = char.IsHighSurrogate(t[FirstBoxLimit - 1]) ? FirstBoxLimit - 1 : FirstBoxLimit;
-            creditsContetn = music + t[..cut];
-            pomCreditsContetn = t[cut..];
-        }
-        BuildColumn();
-    }
-
-    /// <summary>The paragraphs drawn, in order (for the column and its tests).</summary>
-    public IReadOnlyList<TextRenderer> Blocks => _blocks;
-
-    private readonly List<TextRenderer> _blocks = new();
-
-    private void BuildColumn()
+    /// <summary>Lays the column out again for the boxes' current text.</summary>
+    public void Rebuild()
     {
         if (Column == null || Scroll == null) return;
+        _shown = Text;
         foreach (var b in _blocks) World.Destroy(b.GameObject);
         _blocks.Clear();
-        var lines = (creditsContetn + pomCreditsContetn).Replace("\r", "", StringComparison.Ordinal).Split('\n');
+        var lines = _shown.Replace("\r", "", StringComparison.Ordinal).Split('\n');
         var y = 0f;
         for (var start = 0; start < lines.Length; start += LinesPerBlock)
         {
             var count = Math.Min(LinesPerBlock, lines.Length - start);
-            var text = string.Join("\n", lines, start, count);
             var block = GalleryWidgets.Text(World, Column, "Credits" + _blocks.Count, 34);
             block.Wrap = true;
             block.AutoShrink = false;
             block.FontSize = FontSize;
             block.Width = Width;
-            block.Alignment = TextAlignment.Center;
             block.VerticalAlignment = VerticalAlignment.Top;
-            block.Text = text;
+            block.Text = string.Join("\n", lines, start, count);
             var height = Math.Max(count, block.LineCount) * LineHeight;
             block.Height = height;
             block.GameObject.LocalPosition = new Vector3(0, -y - height / 2, 0);
@@ -105,11 +87,12 @@ public static class CreditsScreen
 {
     public static readonly Vector2 CardSize = new(1160, 1900);
 
-    public static Credits Build(World world)
+    public static CreditsText Build(World world)
     {
-        var root = world.CreateObject("CreditsCanvas");
+        var root = world.CreateObject(CreditsText.CanvasName);
         root.AddComponent(new Overlay.FollowCamera { Design = CardSize + new Vector2(60, 60) });
         var screen = world.CreateObject("CreditsScreen", root);
+        screen.SetActive(false);
         Overlay.Backdrop(world, screen, 30);
         Overlay.Card(world, screen, CardSize, 31).GameObject.LocalPosition = new Vector3(0, 0, 0.02f);
 
@@ -121,25 +104,34 @@ public static class CreditsScreen
         var viewport = new Vector2(CardSize.X - 80, CardSize.Y - 300);
         var scrollObject = world.CreateObject("CreditsScroll", screen);
         scrollObject.LocalPosition = new Vector3(0, -CardSize.Y / 2 + 60 + viewport.Y / 2, -0.02f);
-        var scroll = scrollObject.AddComponent<ScrollView>();
-        scroll.Axis = LayoutAxis.Vertical;
-        scroll.ViewportSize = viewport;
-        scroll.WheelStep = Credits.LineHeight * 3;
+        var scroll = (ScrollView)scrollObject.AddComponent(new ScrollView { Axis = LayoutAxis.Vertical, ViewportSize = viewport, WheelStep = CreditsColumn.LineHeight * 3 });
         var column = world.CreateObject("Column", scrollObject);
         scroll.Content = column;
+
+        // The two boxes hold the text; the column draws it.
+        var first = Box(world, screen, "CreditsContent");
+        var second = Box(world, screen, "MoreCreditsContent");
 
         var close = GalleryWidgets.Round(world, screen, "CloseButton", ButtonArt.Icon.Back, new Vector2(120, 120), 35);
         close.GameObject.LocalPosition = new Vector3(-CardSize.X / 2 + 90, CardSize.Y / 2 - 110, -0.03f);
 
-        var credits = (Credits)screen.AddComponent(new Credits { Scroll = scroll, Column = column, Title = title, CloseButton = close });
-        close.onClick.AddListener(credits.Close);
-        screen.SetActive(false);
+        var credits = (CreditsText)screen.AddComponent(new CreditsText { creditsContetn = first, pomCreditsContetn = second });
+        var view = (CreditsColumn)screen.AddComponent(new CreditsColumn { Source = credits, Scroll = scroll, Column = column, Title = title });
+        close.onClick.AddListener(view.Close);
         return credits;
     }
 
-    /// <summary>The title in the player's language.</summary>
-    public static void Localize(Credits credits, xmlParser? localizer)
+    private static TextRenderer Box(World world, GameObject parent, string name)
     {
-        if (localizer != null && credits.Title != null) credits.Title.Text = localizer.VratiMiTekst(TextId.CreditsTitle);
+        var box = world.CreateObject(name, parent).AddComponent<TextRenderer>();
+        box.Enabled = false;
+        box.Text = "";
+        return box;
+    }
+
+    /// <summary>The title in the player's language.</summary>
+    public static void Localize(CreditsText credits, xmlParser? localizer)
+    {
+        if (localizer != null && credits.GetComponent<CreditsColumn>()?.Title is { } title) title.Text = localizer.VratiMiTekst(TextId.CreditsTitle);
     }
 }

@@ -103,22 +103,16 @@ public sealed partial class GalleryScene
         });
         creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });
 
-        var loader = (LoaderSlicica)canvas.AddComponent(new LoaderSlicica
-        {
-            puzzleScrollList = scrollObject,
-            puzzleHolder = gridObject,
-            Header = header.Root,
-            tileTemplate = template,
-            downloadingScreen = downloading,
-            startController = startMenu,
-            headerTitle = header.Title,
-        });
-        gallery.TileClicked = loader.ClickedOnImage;
+        // The loader outlives the scene; this visit of the gallery hands it its parts.
+        var loader = LoaderSlicica.Ensure(world);
+        loader.AttachGallery(gallery, scrollObject, gridObject, header.Root, template, downloading, startMenu, notice, header.Title);
+        gallery.TileClicked = name => LoaderSlicica.Loader?.ClickedOnImage(name);
         startMenu._scrollRect = scroll;
         startMenu._xmlParser = localizer;
         startMenu._galleryScene = camera.GetComponent<GalleryScene>();
         startMenu.creditsScreen = credits.GameObject;
-        downloading.ContinueButton!.onClick.AddListener(loader.ClickedOnContinueButton);
+        downloading.ContinueButton!.onClick.AddListener(() => LoaderSlicica.Loader?.ClickedOnContinueButton());
+        loader.ActivateGallery();
     }
 
     /// <summary>The header at the top of the scrolling content: the banner, the logo, the title and the line under it.</summary>

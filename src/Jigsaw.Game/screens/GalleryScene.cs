@@ -28,7 +28,7 @@ public sealed partial class GalleryScene : Component
     public GalleryView? Gallery;
     public GameObject? startMenuChooseScreen;
     public StartMenuChooseController? StartMenu;
-    public Credits? Credits;
+    public Gallery.Credits? Credits;
     public DownloadingScreen? Downloading;
     public GameObject? noInternetDialog;
     public OfflineNotice? Notice;
@@ -63,7 +63,7 @@ public sealed partial class GalleryScene : Component
         if (clickedOnChangeNumberOfPieces)
         {
             clickedOnChangeNumberOfPieces = false;
-            LoaderSlicica.Loader?.OpenForPlay(World.Prefs.GetString(StoredKeys.NazivSlike, "1"));
+            LoaderSlicica.Loader?.CheckLargeImageStatus(World.Prefs.GetString(StoredKeys.NazivSlike, "1"));
         }
     }
 
@@ -112,7 +112,7 @@ public sealed partial class GalleryScene : Component
         if (n <= 5) CreateImageInMemmory(n);
         World.Prefs.SetString(StoredKeys.NazivSlike, d);
         World.Prefs.Save();
-        LoaderSlicica.Loader?.OpenForPlay(d);
+        LoaderSlicica.Loader?.CheckLargeImageStatus(d);
     }
 
     /// <summary>
@@ -150,7 +150,7 @@ public sealed partial class GalleryScene : Component
             selectedImageIndex = PictureNumber.Parse(d);
             if (selectedImageIndex <= 5) CreateImageInMemmory(selectedImageIndex);
             Gallery?.ScrollToTile(next);
-            loader.OpenForPlay(d);
+            loader.CheckLargeImageStatus(d);
         }
         catch (Exception e)
         {
@@ -173,6 +173,11 @@ public sealed partial class GalleryScene : Component
             Podesavanja.CreateFoldersAndCheckForUpdate();
             var path = World.Data.Path + Podesavanja.ime_foldera + Podesavanja.ime_foldera_slike + "/pic_" + imageIndex.ToString(CultureInfo.InvariantCulture) + ".jpg";
             World.Data.WriteAllBytes(path, bytes);
+            if (imageIndex < LoaderSlicica.listOfPuzzles.Count && LoaderSlicica.Loader is { } loader)
+            {
+                LoaderSlicica.listOfPuzzles[imageIndex]._largeImageDownloaded = true;
+                loader.UpdateKeyStoreLargeImageStatus(imageIndex);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

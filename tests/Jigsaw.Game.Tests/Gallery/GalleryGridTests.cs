@@ -198,12 +198,14 @@ public class GalleryGridTests
         Assert.True(Menu(t).IsOpen);
         Tap(t, Menu(t).PlayButton!.GameObject);
         Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
+        var runs = loader.ProgressRuns;
 
         t.World.Scenes.LoadSceneNow(SceneNames.Gallery);
         t.Frames();
-        loader = LoaderSlicica.Loader!;
+        Assert.Same(loader, LoaderSlicica.Loader);
         Assert.False(loader.downloadingScreen!.Covering);
-        Assert.Equal(1, loader.ProgressRuns); // the activation's own run only, no first-entry work
+        Assert.Equal(runs + 1, loader.ProgressRuns); // the activation's own run only, no first-entry work
+        Assert.True(GalleryTile.HasPicture(loader.puzzleHolder!.FindChild("slika5")!)); // the thumbnails come back with the tiles
         Assert.Equal(1500, loader.puzzleScrollList!.GetComponent<ScrollView>()!.Offset, 1);
         Assert.False(Menu(t).IsOpen);
         Assert.Equal(202, Tiles(loader).Count);
