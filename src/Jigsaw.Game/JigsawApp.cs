@@ -45,7 +45,10 @@ public static class JigsawApp
     }
 
     /// <summary>The gallery pack that ships with the game, as a file address: content/gallery/catalog.json.</summary>
-    public static string BundledCatalog(World world) => new Uri(Path.Combine(world.Content.Root, "gallery", "catalog.json")).AbsoluteUri;
+    public static string BundledCatalog(World world) => BundledCatalog(world.Content);
+
+    /// <inheritdoc cref="BundledCatalog(World)"/>
+    public static string BundledCatalog(Platform.Content.ContentStore content) => new Uri(Path.Combine(content.Root, "gallery", "catalog.json")).AbsoluteUri;
 
     /// <summary>The piece counts offered, by level (level 1 is the first): the counts of a square picture.</summary>
     public static readonly IReadOnlyList<int> PieceCounts = new[] { 4, 9, 16, 25, 36, 64, 81, 100 };
