@@ -62,21 +62,30 @@ public sealed partial class LoaderSlicica
         CopyBuiltIn(BuiltInThumbnail, imageIndex, ThumbnailPath(imageIndex));
     }
 
-    /// <summary>Re-encodes a built-in picture as JPEG into <paramref name="target"/> when that file is missing.</summary>
+    /// <summary>
+    /// Re-encodes a built-in picture as JPEG into <paramref name="target"/> when that file is missing.
+    /// Reads the resource's file itself (not the content store's shared texture cache), so it may
+    /// run on a worker thread.
+    /// </summary>
     private bool CopyBuiltIn(string resource, int picture, string target)
     {
-        if (World.Data.FileExists(target)) return true;
+        var data = World.Data;
+        if (data.FileExists(target)) return true;
         if (picture is < 0 or >= BuiltInCount) return false;
-        var texture = World.Content.LoadTexture(resource + N(picture));
-        if (texture == null)
+        if (DecodeBuiltIn(resource, picture) is not { } texture)
         {
-            Log.Write($"Cache: the built-in picture {resource}{picture} is missing; {target} is not written.");
+            Log.Write($"Cache: the built-in picture {resource}{picture} is missing or unreadable; {target} is not written.");
             return false;
         }
-        var copy = new Texture2D(texture.Width, texture.Height, (byte[])texture.Pixels.Clone(), texture.Name);
-        World.Data.WriteAllBytes(target, ImageCodec.EncodeJpeg(copy, BuiltInJpegQuality));
+        data.WriteAllBytes(target, ImageCodec.EncodeJpeg(texture, BuiltInJpegQuality));
         return true;
     }
+
+    /// <summary>A built-in picture decoded from its resource file (worker-thread safe), or null.</summary>
+    private Texture2D? DecodeBuiltIn(string resource, int picture) =>
+        World.Content.LoadBytes(resource + N(picture)) is { } bytes && ImageCodec.TryDecode(bytes, out var texture, out _, resource + N(picture))
+            ? texture
+            : null;
 
     /// <summary>
     /// Removes the temporary files that writes into the cache folders left when the game was killed

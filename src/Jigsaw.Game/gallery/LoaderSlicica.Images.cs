@@ -11,7 +11,7 @@ namespace Jigsaw.Game.Gallery;
 public sealed partial class LoaderSlicica
 {
     /// <summary>Records are stored after this many new thumbnails, so a pass that is cut short keeps most of its work.</summary>
-    public const int StoreEvery = 16;
+    public const int StoreEvery = 48;
 
     /// <summary>The case <see cref="CreateElements"/> chose last (0, 1, 3 or 4), for the log and the screen.</summary>
     public int LastCase { get; private set; } = -1;
@@ -75,12 +75,22 @@ public sealed partial class LoaderSlicica
                 record._smallImageDownloaded = true;
                 record._largeImageDownloaded = true;
                 record._puzzleId = i;
-                CreateImageInMemmory(i);
-                if (World.Content.LoadTexture(BuiltInThumbnail + N(i)) is { } thumbnail)
-                    SetPuzzleObject(thumbnail, i, (int)TextureSize.smallTexture);
-                ThumbnailCached?.Invoke(i);
             }
             if (Podesavanja.IsOnline() && firstTimeEneterInFirstScene) StartCoroutine(DownloadJson(Podesavanja.linkZaJson));
+            // The built-in pictures are written into the cache off the frame (JPEG encoding takes
+            // several milliseconds each), one after the other, each put on its tile when done.
+            for (var i = 0; i < BuiltInCount; i++)
+            {
+                var picture = i;
+                var copy = Task.Run(() =>
+                {
+                    CreateImageInMemmory(picture);
+                    return DecodeBuiltIn(BuiltInThumbnail, picture);
+                });
+                yield return WaitFor(copy);
+                if (copy.Result is { } thumbnail) SetPuzzleObject(thumbnail, picture, (int)TextureSize.smallTexture);
+                ThumbnailCached?.Invoke(picture);
+            }
         }
         SaveAllToKeyStore();
         yield return null;
