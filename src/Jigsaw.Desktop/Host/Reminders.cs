@@ -117,7 +117,8 @@ public sealed class Reminders
         try
         {
             if (!File.Exists(FilePath)) return new List<Kept>();
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (!SafeFile.TryReadAllBytes(FilePath, FileCaps.Text, out var bytes, out var refused)) throw new IOException(refused);
+            using var doc = JsonDocument.Parse(bytes);
             var list = new List<Kept>();
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("not a list");
             foreach (var e in doc.RootElement.EnumerateArray())

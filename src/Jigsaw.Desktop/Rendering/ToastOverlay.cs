@@ -3,6 +3,7 @@ using Jigsaw.Platform.Diagnostics;
 using Raylib_cs;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Desktop.Rendering;
 
@@ -23,7 +24,7 @@ public sealed class ToastOverlay : IDisposable
     public ToastOverlay(ContentStore content)
     {
         _faces = new[] { "fonts/NotoSans-Regular", "fonts/NotoSansArabic-Regular", "fonts/NotoSansThai-Regular", "fonts/DroidSansFallback" }
-            .Select(p => content.Resolve(p) is { } file ? SKTypeface.FromFile(file) : null)
+            .Select(p => content.Resolve(p) is { } file && SafeFile.RefusalOf(file, FileCaps.Font) == null ? SKTypeface.FromFile(file) : null)
             .ToArray();
     }
 

@@ -33,13 +33,8 @@ public sealed partial class LoaderSlicica
     public static Texture2D? LoadJPG(string filePath)
     {
         if (!File.Exists(filePath)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(filePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cache: {filePath} can't be read", e);
-            return null;
-        }
+        // Only a regular file within the picture cap (a named pipe or a device is refused, logged).
+        if (SafeFile.ReadAllBytesOrLog(filePath, FileCaps.Picture, "Cache: picture") is not { } bytes) return null;
         if (ImageCodec.TryDecode(bytes, out var texture, out var error, Path.GetFileName(filePath))) return texture;
         Log.Write($"Cache: {filePath} doesn't decode ({error}).");
         return null;

@@ -45,6 +45,22 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Null when <paramref name="path"/> is a regular file of at most <paramref name="cap"/> bytes,
+    /// otherwise why not: for code that hands a path to a native loader (fonts), which would block
+    /// on a named pipe or read a device without end.
+    /// </summary>
+    public static string? RefusalOf(string path, long cap)
+    {
+        if (Describe(path) is { } problem) return problem;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            return length > cap ? $"larger than {cap} bytes ({length})" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
+    /// <summary>
     /// The bytes of the regular file at <paramref name="path"/>, at most <paramref name="cap"/> of
     /// them; false with the reason when it is missing, not a regular file, larger than the cap, or
     /// can't be read.

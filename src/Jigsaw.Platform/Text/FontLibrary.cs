@@ -5,6 +5,7 @@ using SkiaSharp;
 using HbBlob = HarfBuzzSharp.Blob;
 using HbFace = HarfBuzzSharp.Face;
 using HbFont = HarfBuzzSharp.Font;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Platform.Text;
 
@@ -156,6 +157,7 @@ public sealed class FontLibrary
         {
             var path = _content.Resolve(resource);
             if (path == null) continue;
+            if (SafeFile.RefusalOf(path, FileCaps.Font) is { } refused) { Log.Write($"Font '{name}': {path} not read: {refused}."); continue; }
             try
             {
                 var typeface = SKTypeface.FromFile(path, 0);
