@@ -67,7 +67,19 @@ public sealed class DrawList
         _sequence = 0;
         _view = camera.ViewBounds;
         var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, -1);
+        var sceneClip = -1;
+        if (camera.SceneClip is { } clipRect)
+        {
+            _clips.Add(clipRect);
+            sceneClip = _clips.Count - 1;
+        }
+        var applies = camera.SceneClipApplies;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            var clip = sceneClip >= 0 && (applies == null || applies(root)) ? sceneClip : -1;
+            Visit(root, Matrix4x4.Identity, clip);
+        }
         _items.Sort(DrawOrder.Instance);
     }
 

@@ -30,6 +30,10 @@ public sealed class InputMapper
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(position);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(position);
 
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle)) input.PressPan();
+        if ((Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Middle))
+            && !Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonDown(MouseButton.Middle)) input.ReleasePan();
+
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 

@@ -36,7 +36,7 @@ public static class SortingLayers
 /// windows: the background and frame take the picture's shape and the <see cref="TablePlan"/> puts
 /// the tray and the buttons beside or below the board, whichever shows the board larger.
 /// </summary>
-public sealed class BoardLayout : Component
+public sealed partial class BoardLayout : Component
 {
     /// <summary>Unscaled side of the board background: with <c>razmak</c> = 20 the solved picture is exactly its width or height (20 ÷ 16.2).</summary>
     public const float BackgroundSide = 20f / 16.2f;
@@ -124,7 +124,7 @@ public sealed class BoardLayout : Component
         else PlanPortrait();
 
         PlaceTray(reference);
-        if (buttonBar != null) buttonBar.Position = ButtonBarRect.Center;
+        if (buttonBar != null) buttonBar.LocalPosition = ButtonBarRect.Center;
         if (errorPanel != null) errorPanel.Position = new Vector3(BoardRect.Center.X, BoardRect.Center.Y, -2);
         Frame();
     }
@@ -201,7 +201,7 @@ public sealed class BoardLayout : Component
         var trayCentre = TrayRect.Center;
         var trayW = TrayRect.Size.X;
         var trayH = TrayRect.Size.Y;
-        if (tray != null) tray.Position = trayCentre;
+        if (tray != null) tray.LocalPosition = trayCentre;
         if (trayStrip?.GetComponent<SpriteRenderer>() is { } strip) strip.Size = new Vector2(trayW, trayH);
         var inset = 0.03f * Math.Min(trayH, trayW);
         var axis = _trayBeside ? LayoutAxis.Vertical : LayoutAxis.Horizontal;
@@ -229,7 +229,7 @@ public sealed class BoardLayout : Component
 
         if (loadingText != null)
         {
-            loadingText.Position = new Vector3(trayCentre.X, trayCentre.Y, -1);
+            loadingText.LocalPosition = new Vector3(trayCentre.X, trayCentre.Y, -1);
             if (loadingText.GetComponent<TextRenderer>() is { } caption)
             {
                 caption.FontSize = 0.32f * Math.Min(trayH, 0.4f * trayW);
@@ -273,10 +273,7 @@ public sealed class BoardLayout : Component
         _screen = (screen.Width, screen.Height);
         var aspect = screen.Width / (float)Math.Max(1, screen.Height);
         var rect = ScreenRect;
-        var p = camera.GameObject.Position;
-        camera.GameObject.Position = new Vector3(rect.Center.X, rect.Center.Y, p.Z);
-        camera.OrthographicSize = Math.Max(rect.Size.Y / 2, rect.Size.X / (2 * aspect));
-        FitBackdrop();
+        SetBaseView(new Vector3(rect.Center.X, rect.Center.Y, 0), Math.Max(rect.Size.Y / 2, rect.Size.X / (2 * aspect)));
     }
 
     protected override void LateUpdate()

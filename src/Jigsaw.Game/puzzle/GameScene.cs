@@ -24,6 +24,9 @@ public static class GameScene
     /// <summary>Camera depth: in front of the deepest lift depth a carried piece can reach (−990).</summary>
     public const float CameraDepth = -1000f;
 
+    /// <summary>Root of the tray, the buttons and the progress line: the part of the screen that doesn't zoom.</summary>
+    public const string HudName = "TableHud";
+
     public static void Build(World world)
     {
         var content = world.Content;
@@ -72,7 +75,8 @@ public static class GameScene
         underlay.Color = new Color4(1, 1, 1, 0.3f);
 
         // ---- the tray ----
-        var tray = world.CreateObject("Tray");
+        var hud = world.CreateObject(HudName);
+        var tray = world.CreateObject("Tray", hud);
         var strip = world.CreateObject("TrayStrip", tray);
         var stripRenderer = strip.AddComponent<SpriteRenderer>();
         stripRenderer.Texture = SceneArt.TrayStrip;
@@ -91,14 +95,14 @@ public static class GameScene
         triggerObject.AddComponent<PovecajKomponentu>();
 
         // ---- captions and the picture error screen ----
-        var loadingText = world.CreateObject("loadingText");
+        var loadingText = world.CreateObject("loadingText", hud);
         var caption = loadingText.AddComponent<TextRenderer>();
         caption.Font = "Round";
         caption.Color = new Color4(1, 1, 1, 0.95f);
         caption.SortingLayer = SortingLayers.Interface;
         loadingText.SetActive(false);
 
-        var buttonBar = world.CreateObject("GameButtons");
+        var buttonBar = world.CreateObject("GameButtons", hud);
 
         var errorPanel = BuildErrorPanel(world);
 
@@ -154,6 +158,7 @@ public static class GameScene
         layout.loadingText = loadingText;
         layout.errorPanel = errorPanel;
         layout.buttonBar = buttonBar;
+        layout.hud = hud;
 
         var controller = world.CreateObject("empty_LevelControl");
         controller.SetActive(false);

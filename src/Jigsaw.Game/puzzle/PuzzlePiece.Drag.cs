@@ -137,6 +137,8 @@ public sealed partial class PuzzlePiece
 
     // ---- drag ----
 
+    private BoardLayout? _layout;
+
     public void MouseDragItem()
     {
         var cam = World.MainCamera;
@@ -151,7 +153,10 @@ public sealed partial class PuzzlePiece
         var lb = cam.ViewportToWorldPoint(Vector3.Zero);
         var rt = cam.ViewportToWorldPoint(Vector3.One);
         var size = GetComponent<Renderer>()?.WorldBounds.Size ?? Vector3.Zero;
-        float w = size.X, h = size.Y;
+        // The margins are kept in screen terms: zoomed in on the board, a piece grown as large as the
+        // view can still be carried to a place at the board's edge.
+        var zoom = (_layout ??= World.FindComponent<BoardLayout>())?.Zoom ?? 1f;
+        float w = size.X / zoom, h = size.Y / zoom;
         var inside = curPosition.X >= lb.X + 0.375f * w
                      && curPosition.X <= rt.X - 0.375f * w
                      && curPosition.Y >= lb.Y + (0.5f - 1f / 7f) * h

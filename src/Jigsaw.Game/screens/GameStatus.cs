@@ -55,7 +55,7 @@ public sealed class GameStatus : Component
         text.Enabled = shown;
         if (!shown) return;
         var rect = layout.StatusRect;
-        GameObject.Position = new Vector3(rect.Center.X, rect.Center.Y, -2);
+        GameObject.LocalPosition = new Vector3(rect.Center.X, rect.Center.Y, -2);
         text.FontSize = 0.62f * rect.Size.Y;
         text.Width = rect.Size.X;
         text.Text = Line;
@@ -76,7 +76,7 @@ public sealed class GameStatus : Component
     /// <summary>The progress line's object, with its text style.</summary>
     public static GameStatus Build(Platform.World world)
     {
-        var o = world.CreateObject("ProgressLine");
+        var o = world.CreateObject("ProgressLine", world.Find(GameScene.HudName));
         var text = o.AddComponent<TextRenderer>();
         text.Font = "Round";
         text.Color = new Color4(1, 1, 1, 0.95f);

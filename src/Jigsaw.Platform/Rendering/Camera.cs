@@ -17,6 +17,15 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color4 BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
+    /// <summary>
+    /// When set, the root objects <see cref="SceneClipApplies"/> picks are drawn only inside this world
+    /// rectangle (a zoomed board kept to its own window, under a table that stays on screen).
+    /// </summary>
+    public Bounds? SceneClip { get; set; }
+
+    /// <summary>Which root objects <see cref="SceneClip"/> clips (all of them when null).</summary>
+    public Predicate<GameObject>? SceneClipApplies { get; set; }
+
     /// <summary>Cameras draw in ascending depth; the one tagged "MainCamera" is the main camera.</summary>
     public int Depth { get; set; }
 
