@@ -76,21 +76,21 @@ public sealed partial class LoaderSlicica
                 record._largeImageDownloaded = true;
                 record._puzzleId = i;
             }
-            if (Podesavanja.IsOnline() && firstTimeEneterInFirstScene) StartCoroutine(DownloadJson(Podesavanja.linkZaJson));
-            // The built-in pictures are written into the cache off the frame (JPEG encoding takes
-            // several milliseconds each), one after the other, each put on its tile when done.
             for (var i = 0; i < BuiltInCount; i++)
             {
-                var picture = i;
-                var copy = Task.Run(() =>
-                {
-                    CreateImageInMemmory(picture);
-                    return DecodeBuiltIn(BuiltInThumbnail, picture);
-                });
-                yield return WaitFor(copy);
-                if (copy.Result is { } thumbnail) SetPuzzleObject(thumbnail, picture, (int)TextureSize.smallTexture);
-                ThumbnailCached?.Invoke(picture);
+                if (World.Content.LoadTexture(BuiltInThumbnail + N(i)) is { } thumbnail)
+                    SetPuzzleObject(thumbnail, i, (int)TextureSize.smallTexture);
             }
+            if (Podesavanja.IsOnline() && firstTimeEneterInFirstScene) StartCoroutine(DownloadJson(Podesavanja.linkZaJson));
+            // The tiles show the built-in thumbnails at once; their cache files are written off the
+            // frame (re-encoding them as JPEG takes several milliseconds each).
+            var copies = Task.Run(() =>
+            {
+                for (var i = 0; i < BuiltInCount; i++) CreateImageInMemmory(i);
+            });
+            yield return WaitFor(copies);
+            if (copies.Exception is { } failure) Log.Error("Cache: the built-in pictures could not all be written", failure.GetBaseException());
+            for (var i = 0; i < BuiltInCount; i++) ThumbnailCached?.Invoke(i);
         }
         SaveAllToKeyStore();
         yield return null;
