@@ -112,6 +112,8 @@ public sealed partial class LoaderSlicica
                 if (MetricsRequest.Address != null) StartCoroutine(StartFlurryReorderRequest());
             }
             StartCoroutine(TestLoader(1f));
+            // The start step: the reminders are planned once a run.
+            Host.NotificationController.ScheduleOncePerRun(World);
         }
         else if (PodesiScenu.nextGamePressed)
         {

@@ -322,6 +322,9 @@ public static class TextId
     /// <summary>Title of the list of interface languages.</summary>
     public const int Language = 104;
 
+    /// <summary>"Daily reminders": the label of the reminders switch.</summary>
+    public const int DailyReminders = 105;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 105;
+    public const int Count = 106;
 }
