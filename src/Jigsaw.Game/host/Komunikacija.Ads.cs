@@ -76,9 +76,9 @@ public sealed partial class Komunikacija
         {
             case NextFunction.Continue:
                 var entry = World.FindComponent<IGalleryEntry>();
-                var gallery = entry == null ? World.FindComponent<Gallery.IGalleryScreen>() : null;
+                var loader = Gallery.LoaderSlicica.Loader;
                 if (entry != null) entry.Continue();
-                else if (gallery != null) gallery.Continue();
+                else if (loader is { IsDestroyed: false } && loader.World == World) loader.Continue();
                 else Log.Write("ContinueExecution(Continue): no gallery entry screen");
                 break;
             case NextFunction.ShareApp:

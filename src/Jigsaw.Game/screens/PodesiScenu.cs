@@ -144,19 +144,24 @@ public sealed class PodesiScenu : Component
         GalleryPhotoContainer.nextFunction = "";
     }
 
-    /// <summary>Goes on to the next picture (after the last built-in one comes the first).</summary>
+    /// <summary>
+    /// Goes on to the next picture: the gallery opens and, seeing <see cref="nextGamePressed"/>, opens
+    /// the picture after the one just solved. A stored picture beyond the catalog counts as picture 1.
+    /// </summary>
     public void KliknutoNaNextButton()
     {
         nextGamePressed = true;
         PlayClick();
-        var current = World.Prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
-        var next = ShareScene.NextBuiltIn(current);
-        World.Prefs.SetString(StoredKeys.NazivSlike, next);
+        var stored = World.Prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
+        var n = int.TryParse(stored, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 1;
+        if (n > Gallery.LoaderSlicica.listOfPuzzles.Count) n = 1;
+        World.Prefs.SetString(StoredKeys.NazivSlike, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         World.Prefs.SetString(StoredKeys.LoadGame, "No");
         World.Prefs.Save();
-        GalleryScene.selectedImageIndex = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture);
+        if (Gallery.LoaderSlicica.Loader?.puzzleHolder?.FindChild("slika" + stored) is { ChildCount: > 2 } tile) tile.GetChild(2).SetActive(true);
+        GalleryScene.selectedImageIndex = n + 1;
         GalleryPhotoContainer.nextFunction = "";
-        World.Scenes.LoadScene(SceneNames.Game);
+        World.Scenes.LoadScene(SceneNames.Gallery);
     }
 
     /// <summary>Writes the store to disk; every key keeps its value.</summary>

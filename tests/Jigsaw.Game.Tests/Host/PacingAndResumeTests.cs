@@ -89,12 +89,10 @@ public class PacingAndResumeTests
     }
 
     [Fact]
-    public void NextGame_goes_on_to_the_next_picture_and_SetAsWallpaper_hands_the_host_the_picture_file()
+    public void SetAsWallpaper_hands_the_host_the_picture_file()
     {
         using var b = new Bridge();
-        b.World.Scenes.Register(SceneNames.Game, w => w.CreateObject("GameScreen"));
         b.World.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
-        b.World.Prefs.SetString(StoredKeys.NazivSlike, "3");
         GalleryScene.selectedImageIndex = 3;
         GalleryPhotoContainer.nextFunction = GalleryPhotoContainer.SetAsWallpaper;
 
@@ -104,12 +102,39 @@ public class PacingAndResumeTests
         Assert.True(File.Exists(path), path);
         Assert.EndsWith("slika3.jpg", path);
         Assert.Equal("", GalleryPhotoContainer.nextFunction);
+    }
 
-        b.Message(nameof(Komunikacija.ContinueExecution), "NextGame");
-        Assert.Equal(SceneNames.Game, b.World.Scenes.ActiveSceneName);
-        Assert.Equal("4", b.World.Prefs.GetString(StoredKeys.NazivSlike));
-        Assert.Equal(4, GalleryScene.selectedImageIndex);
-        Assert.True(PodesiScenu.nextGamePressed);
+    [Theory]
+    [InlineData(10, "3", "3", 4)]
+    [InlineData(10, "10", "10", 11)]
+    [InlineData(10, "11", "1", 2)]  // beyond the catalog: picture 1
+    [InlineData(10, "x", "1", 2)]
+    public void NextGame_opens_the_gallery_for_its_next_picture_flow(int records, string stored, string kept, int selected)
+    {
+        using var b = new Bridge();
+        Jigsaw.Game.Gallery.LoaderSlicica.ResetProcessState();
+        Jigsaw.Game.Gallery.LoaderSlicica.EnsureRecords(records);
+        try
+        {
+            b.World.Scenes.Register(SceneNames.Gallery, w => w.CreateObject("GalleryScreen"));
+            b.World.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
+            b.World.Prefs.SetString(StoredKeys.NazivSlike, stored);
+            PodesiScenu.nextGamePressed = false;
+            GalleryPhotoContainer.nextFunction = GalleryPhotoContainer.NextPuzzle;
+
+            b.Message(nameof(Komunikacija.ContinueExecution), "NextGame");
+
+            Assert.Equal(SceneNames.Gallery, b.World.Scenes.ActiveSceneName);
+            Assert.Equal(kept, b.World.Prefs.GetString(StoredKeys.NazivSlike));
+            Assert.Equal(selected, GalleryScene.selectedImageIndex);
+            Assert.True(PodesiScenu.nextGamePressed);
+            Assert.Equal("", GalleryPhotoContainer.nextFunction);
+        }
+        finally
+        {
+            PodesiScenu.nextGamePressed = false;
+            Jigsaw.Game.Gallery.LoaderSlicica.ResetProcessState();
+        }
     }
 
     [Fact]
