@@ -18,7 +18,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    public enum Fault { DebugLogIsAFolder, DataFolderUnderAFile, DebugLogOnAFullDisk, PreferencesFileIsAFolder }
+    public enum Fault { DebugLogIsAFolder, DataFolderUnderAFile, DebugLogOnAFullDisk, PreferencesFileIsAFolder, DebugLogIsANamedPipe }
 
     /// <summary>The data folder to start with, the fault made in it.</summary>
     private string Make(Fault fault)
@@ -37,6 +37,11 @@ public sealed class DataFolderFaultTests : IDisposable
                 Directory.CreateDirectory(data);
                 File.CreateSymbolicLink(Path.Combine(data, DesktopApp.DebugLogName), "/dev/full");
                 break;
+            case Fault.DebugLogIsANamedPipe:
+                Directory.CreateDirectory(data);
+                using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { Path.Combine(data, DesktopApp.DebugLogName) } })!)
+                    mkfifo.WaitForExit();
+                break;
             case Fault.PreferencesFileIsAFolder:
                 Directory.CreateDirectory(Path.Combine(data, "preferences.json", "x"));
                 break;
@@ -49,6 +54,7 @@ public sealed class DataFolderFaultTests : IDisposable
     [InlineData(Fault.DataFolderUnderAFile, true)]
     [InlineData(Fault.DebugLogOnAFullDisk, false)]
     [InlineData(Fault.PreferencesFileIsAFolder, true)]
+    [InlineData(Fault.DebugLogIsANamedPipe, false)]
     public void The_game_starts_plays_and_ends_and_says_once_when_progress_cannot_be_saved(Fault fault, bool told)
     {
         var data = Make(fault);
@@ -64,6 +70,6 @@ public sealed class DataFolderFaultTests : IDisposable
         using (var s = new Screenshot(shot)) Assert.True(s.DistinctColours() > 50, "the board was not drawn");
         var notices = err.Split('\n').Count(l => l.Contains(Notice, StringComparison.Ordinal));
         Assert.Equal(told ? 1 : 0, notices);
-        if (fault == Fault.DebugLogIsAFolder) Assert.Contains("logging to standard error only", err);
+        if (fault is Fault.DebugLogIsAFolder or Fault.DebugLogIsANamedPipe) Assert.Contains("logging to standard error only", err);
     }
 }

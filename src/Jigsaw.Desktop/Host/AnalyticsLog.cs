@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Desktop.Host;
 
@@ -52,6 +53,7 @@ public sealed class AnalyticsLog
                 var bytes = Encoding.UTF8.GetBytes(line + "\n");
                 var info = new FileInfo(FilePath);
                 if (info.Exists && info.Length + bytes.Length > MaxBytes) File.Move(FilePath, OlderFilePath, overwrite: true);
+                if (SafeFile.IsPipeOrSocket(FilePath)) throw new IOException("not a file (a named pipe or a socket)");
                 using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 stream.Write(bytes);
             }

@@ -1,5 +1,6 @@
 using System.Net;
 using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Storage;
 
 namespace Jigsaw.Game.Gallery;
 
@@ -77,6 +78,8 @@ public sealed class Fetcher : IDisposable
             var info = new FileInfo(path);
             if (!info.Exists) return FetchResult.Failure($"no file {path}");
             if (info.Length > cap) return FetchResult.Failure($"{path} is larger than {cap} bytes");
+            if (SafeFile.Describe(path) is { } problem) return FetchResult.Failure($"{path}: {problem}"); // a pipe would block the read
+
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             return ReadCapped(stream, cap, path);
         }

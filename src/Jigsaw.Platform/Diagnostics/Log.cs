@@ -51,13 +51,18 @@ public static class Log
 
     /// <summary>
     /// Appends lines to a file (created with its folder when missing); false with the reason when it
-    /// can't be opened (a folder in its place, a read-only disk). Once open, a failed write (a full
+    /// can't be opened (a folder or a named pipe in its place, a read-only disk). Once open, a failed write (a full
     /// disk) loses that line and nothing else: the next line is tried again, and closing never throws.
     /// </summary>
     public static bool TryAddFileSink(string path, out IDisposable? sink, out string reason)
     {
         sink = null;
         FileStream stream;
+        if (Storage.SafeFile.IsPipeOrSocket(path))
+        {
+            reason = "not a file (a named pipe or a socket)";
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -45,6 +45,19 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// True when <paramref name="path"/> is a named pipe or a socket: opening one to write would wait
+    /// for a reader for ever. (A device such as /dev/null, where a user may send a log, is not.)
+    /// </summary>
+    public static bool IsPipeOrSocket(string path)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(path)) return false;
+        var buffer = new byte[StatxSize];
+        if (Native.statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return false;
+        var mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & SIfMt;
+        return mode is SIfIfo or SIfSock;
+    }
+
+    /// <summary>
     /// Null when <paramref name="path"/> is a regular file of at most <paramref name="cap"/> bytes,
     /// otherwise why not: for code that hands a path to a native loader (fonts), which would block
     /// on a named pipe or read a device without end.

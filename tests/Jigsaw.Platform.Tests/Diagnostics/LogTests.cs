@@ -23,13 +23,18 @@ public sealed class LogTests : IDisposable
         sink.Dispose();
     }
 
-    [Fact]
-    public void A_folder_in_the_log_file_s_place_is_reported_not_thrown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_folder_or_a_named_pipe_in_the_log_file_s_place_is_reported_not_thrown_nor_waited_on(bool pipe)
     {
         var path = Path.Combine(_dir, "debug.log");
-        Directory.CreateDirectory(path);
+        if (pipe) Storage.SafeFileTests.MakeFifo(path);
+        else Directory.CreateDirectory(path);
 
-        Assert.False(Log.TryAddFileSink(path, out var sink, out var reason));
+        // Opening a named pipe to write waits for a reader: that fails here with a TimeoutException.
+        var (added, sink, reason) = await Task.Run(() => (Log.TryAddFileSink(path, out var s, out var r), s, r)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(added);
         Assert.Null(sink);
         Assert.NotEmpty(reason);
     }
