@@ -41,11 +41,6 @@ public sealed class CreditsColumn : Component
         if (Text != _shown) Rebuild();
     }
 
-    protected override void Update()
-    {
-        if (Input.BackWentUp) Close();
-    }
-
     public void Close()
     {
         GameObject.SetActive(false);

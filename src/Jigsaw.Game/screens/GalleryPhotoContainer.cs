@@ -41,6 +41,28 @@ public sealed class GalleryPhotoContainer : Component, IFinishedScreen
         else PodesiScenu.instanca?.KliknutoNaSetAsWallpaper();
     }
 
+    /// <summary>The rating prompt of this screen, when one is built.</summary>
+    public RateDialog? RateDialog;
+
+    /// <summary>The back key: an open rating prompt or ad panel closes as its own answer would; otherwise home to the gallery.</summary>
+    public void Back()
+    {
+        if (RateDialog is { GameObject.ActiveInHierarchy: true } rate) rate.HideDialog();
+        else if (Panel() is { ActiveSelf: true }) ClickedOnTapToContinue();
+        else ClickedOnHomeOptionButton();
+    }
+
+    /// <summary>Home: the gallery again, where it was left.</summary>
+    public void ClickedOnHomeOptionButton()
+    {
+        PodesiScenu.nextGamePressed = false;
+        PodesiScenu.instanca?.PlayClick();
+        Gallery.LoaderSlicica.Loader?.puzzleHolder?.SetActive(true);
+        World.Prefs.SetString(Settings.StoredKeys.LoadGame, "No");
+        World.Prefs.Save();
+        World.Scenes.LoadScene(SceneNames.Gallery);
+    }
+
     public void ShowNativeInterstitial() => Panel()?.SetActive(true);
 
     public void HideNativeLastScreen() => Panel()?.SetActive(false);

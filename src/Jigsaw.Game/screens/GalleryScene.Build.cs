@@ -86,6 +86,25 @@ public sealed partial class GalleryScene
         texts.AddRange(StartMenuScreen.Localized(startMenu));
         var localizer = (xmlParser)world.CreateObject("Localization").AddComponent(new xmlParser { texts = texts });
 
+        var quit = QuitDialog.Build(world, localizer);
+        quit._scrollRect = scroll;
+        var rate = RateDialog.Build(world, localizer);
+        rate._scrollRect = scroll;
+        world.CreateObject(DialogController.ObjectName).AddComponent(new DialogController
+        {
+            InternetDialog = notice.GameObject,
+            QuitDialog = quit.GameObject.Parent,
+            RateDialog = rate.GameObject.Parent,
+        });
+        var headerMenu = world.CreateObject("HeaderMenu", world.CreateObject(HamburgerMenu.CanvasName)).AddComponent(new HamburgerMenu
+        {
+            _creditsScreen = credits.GameObject,
+            _StartMenuHolderScreen = startMenu.Panel,
+            _galleryScreen = panel,
+            // Element 1 is the bar with the credits button; this header has no separate element 3.
+            headerElements = new GameObject?[] { null, top, null, null },
+        });
+
         // The scene controller every screen has: records the gallery as the current place, reads the
         // sound settings and starts the music.
         world.CreateObject(PodesiScenu.ObjectName).AddComponent<PodesiScenu>();
@@ -99,6 +118,7 @@ public sealed partial class GalleryScene
             Downloading = downloading,
             noInternetDialog = notice.GameObject,
             Notice = notice,
+            Quit = quit,
             lokalizacija = localizer,
         });
         creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });
@@ -106,6 +126,7 @@ public sealed partial class GalleryScene
         // The loader outlives the scene; this visit of the gallery hands it its parts.
         var loader = LoaderSlicica.Ensure(world);
         loader.AttachGallery(gallery, scrollObject, gridObject, header.Root, template, downloading, startMenu, notice, header.Title);
+        loader.RateDialog = rate.GameObject;
         gallery.TileClicked = name => LoaderSlicica.Loader?.ClickedOnImage(name);
         startMenu._scrollRect = scroll;
         startMenu._xmlParser = localizer;

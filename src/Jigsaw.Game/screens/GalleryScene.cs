@@ -32,6 +32,7 @@ public sealed partial class GalleryScene : Component
     public DownloadingScreen? Downloading;
     public GameObject? noInternetDialog;
     public OfflineNotice? Notice;
+    public QuitDialog? Quit;
     public xmlParser? lokalizacija;
     public GameObject? backButton, hamburgerMenuButton;
 
@@ -53,7 +54,7 @@ public sealed partial class GalleryScene : Component
 
     /// <summary>A panel or dialog covers the gallery.</summary>
     public bool Covered =>
-        StartMenu?.IsOpen == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
+        StartMenu?.IsOpen == true || Quit is { GameObject.ActiveInHierarchy: true } || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
 
     /// <summary>The activation step: the next-picture flow's start menu, and the start menu again after a piece-count change in the game.</summary>
     protected override void OnEnable()
@@ -85,7 +86,12 @@ public sealed partial class GalleryScene : Component
         switch (objectName)
         {
             case "DownloadingScreen":
-            case "QuitNoButton":
+                return;
+            case QuitDialog.YesName:
+                Quit?.ClickedOnYesButton();
+                return;
+            case QuitDialog.NoName:
+                Quit?.ClickedOnNoButton();
                 return;
             case "BackButton":
                 StartMenu?.BackButtonClick();

@@ -25,7 +25,7 @@ public sealed class OfflineNotice : Component
 
     protected override void Update()
     {
-        if (IsOpen && (Input.BackWentUp || Input.KeyWentDown(Platform.Input.Key.Enter))) Close();
+        if (IsOpen && Input.KeyWentDown(Platform.Input.Key.Enter)) Close();
     }
 
     public static OfflineNotice Build(World world)

@@ -35,6 +35,7 @@ public sealed class PodesiScenu : Component
     public bool cornersActive;
     public int brojTeksture = 1;
     public Host.Komunikacija? communication;
+    private Platform.UI.ScrollView? _scrollRect;
 
     protected override void Awake()
     {
@@ -71,7 +72,20 @@ public sealed class PodesiScenu : Component
 
     protected override void Update()
     {
-        if (!World.Input.BackWentUp || scene != SceneNames.Game) return;
+        if (!World.Input.BackWentUp) return;
+        if (scene == SceneNames.Gallery)
+        {
+            World.Find(HamburgerMenu.CanvasName)?.GetComponentInChildren<HamburgerMenu>()?.ClickedOnBackButton();
+            _scrollRect ??= QuitDialog.GalleryScrollView(World);
+            if (_scrollRect != null) _scrollRect.Enabled = true;
+            return;
+        }
+        if (scene == SceneNames.Share)
+        {
+            World.Find(Host.Komunikacija.FinishedScreenObject)?.GetComponent<GalleryPhotoContainer>()?.Back();
+            return;
+        }
+        if (scene != SceneNames.Game) return;
         // One handler for the back key: the picture-error screen, when shown, leaves its own way.
         if (World.Find(Puzzle.PictureErrorScreen.ObjectName)?.GetComponent<Puzzle.PictureErrorScreen>() is { IsActiveAndEnabled: true } error)
             error.NazadUGaleriju();

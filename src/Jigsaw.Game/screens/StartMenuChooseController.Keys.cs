@@ -30,7 +30,6 @@ public sealed partial class StartMenuChooseController
         var input = Input;
         if (Button.TopmostAt(World, input.Position) is { } over && over.GameObject.Name != "Backdrop") World.Device.Cursor = CursorShape.Hand;
 
-        if (input.BackWentUp) { BackButtonClick(); return; }
         if (!input.AnyKeyWentDown) { ShowFocus(); return; }
         _keysUsed = true;
         var order = Enum.GetValues<MenuFocus>();

@@ -1,0 +1,128 @@
+using Jigsaw.Game.Gallery;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform.Diagnostics;
+using Jigsaw.Platform.Input;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Testing;
+using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
+
+namespace Jigsaw.Game.Tests.Screens;
+
+public class GalleryBackTests
+{
+    private sealed record Parts(TestWorld T, LoaderSlicica Loader)
+    {
+        public Platform.World World => T.World;
+        public HamburgerMenu Menu => World.Find(HamburgerMenu.CanvasName)!.GetComponentInChildren<HamburgerMenu>()!;
+        public GameObject Credits => World.Find("Main Camera")!.GetComponent<GalleryScene>()!.Credits!.GameObject;
+        public StartMenuChooseController StartMenu => Jigsaw.Game.Tests.Gallery.GalleryFixture.Menu(T);
+        public GameObject GalleryScreen => World.Find("Canvas")!.GetChild(0);
+        public GameObject QuitDialog => World.FindIncludingInactive("QuitDialog")!;
+        public GameObject RateDialog => World.FindIncludingInactive("RateDialog")!;
+        public OfflineNotice Notice => World.FindIncludingInactive("NoInternetDialog")!.GetComponent<OfflineNotice>()!;
+    }
+
+    private static Parts Gallery(TestWorld t) => new(t, OpenPastDownload(t));
+
+    private static void TapTile(Parts p, int n)
+    {
+        var tile = p.Loader.puzzleHolder!.FindChild("slika" + n)!;
+        View(p.T).ScrollToTile(tile);
+        p.T.Frames();
+        Tap(p.T, tile);
+    }
+
+    /// <summary>How each case is reached as a player reaches it.</summary>
+    private static readonly Dictionary<string, Action<Parts>> Arrange = new()
+    {
+        ["menu open"] = p => p.Menu.ClickedOnHamburger(),
+        ["credits open"] = p => Tap(p.T, p.World.Find("CreditsButton")!),
+        ["credits over the start menu"] = p => { TapTile(p, 2); p.StartMenu.creditsScreen!.SetActive(true); p.T.Frames(); },
+        ["start menu open"] = p => TapTile(p, 2),
+        ["gallery screen hidden"] = p => p.GalleryScreen.SetActive(false),
+        ["no dialog finder"] = p => p.World.Destroy(p.World.Find(DialogController.ObjectName)!),
+        ["offline notice open"] = p => TapTile(p, 7),
+        ["quit dialog open"] = p => Back(p.T),
+        ["rating prompt open"] = p => p.RateDialog.SetActive(true),
+        ["nothing open"] = _ => { },
+        ["no quit dialog"] = p => p.World.Destroy(p.World.Find(Jigsaw.Game.Screens.QuitDialog.HolderName)!),
+    };
+
+    /// <summary>What must hold after the back key in each case.</summary>
+    private static readonly Dictionary<string, Func<Parts, bool>> Outcome = new()
+    {
+        ["menu open"] = p => !p.Menu.animationStatus && !p.QuitDialog.ActiveSelf,
+        ["credits open"] = p => !p.Credits.ActiveSelf && p.GalleryScreen.ActiveSelf && !p.QuitDialog.ActiveSelf,
+        ["credits over the start menu"] = p => !p.Credits.ActiveSelf && !p.StartMenu.IsOpen && p.GalleryScreen.ActiveSelf,
+        ["start menu open"] = p => !p.StartMenu.IsOpen && p.GalleryScreen.ActiveSelf && !p.QuitDialog.ActiveSelf,
+        ["gallery screen hidden"] = p => p.GalleryScreen.ActiveSelf && !p.QuitDialog.ActiveSelf,
+        ["no dialog finder"] = p => !p.QuitDialog.ActiveSelf,
+        ["offline notice open"] = p => !p.Notice.IsOpen && !p.QuitDialog.ActiveSelf,
+        ["quit dialog open"] = p => !p.QuitDialog.ActiveSelf && !p.World.Device.QuitRequested,
+        ["rating prompt open"] = p => !p.RateDialog.ActiveSelf && !p.QuitDialog.ActiveSelf,
+        ["nothing open"] = p => p.QuitDialog.ActiveSelf && !p.World.Device.QuitRequested,
+        ["no quit dialog"] = p => p.GalleryScreen.ActiveSelf && !p.World.Device.QuitRequested,
+    };
+
+    [Theory]
+    [InlineData("menu open", "0")]
+    [InlineData("credits open", "1 2")]
+    [InlineData("credits over the start menu", "1 2 3")]
+    [InlineData("start menu open", "1 4")]
+    [InlineData("gallery screen hidden", "1 5")]
+    [InlineData("no dialog finder", "1 6")]
+    [InlineData("offline notice open", "1 6 7 8")]
+    [InlineData("quit dialog open", "1 6 7 8")]
+    [InlineData("rating prompt open", "1 6 7 8")]
+    [InlineData("nothing open", "1 6 7 9 10")]
+    [InlineData("no quit dialog", "1 6 7 9")]
+    public void The_back_key_on_the_gallery_closes_the_innermost_thing_open(string situation, string marks)
+    {
+        using var t = TestWorld.Create();
+        var p = Gallery(t);
+        Arrange[situation](p);
+        t.Frames();
+        var seen = new List<string>();
+        using (Log.AddSink(line => { if (line.Contains(" BACK ", StringComparison.Ordinal)) seen.Add(line[(line.IndexOf(" BACK ", StringComparison.Ordinal) + 6)..]); }))
+            Back(t);
+        Assert.Equal(marks, string.Join(' ', seen));
+        Assert.True(Outcome[situation](p), situation);
+    }
+
+    [Fact]
+    public void Enter_answers_the_quit_dialog_yes_and_the_store_is_on_disk_with_the_continue_flag_only_if_it_was_there()
+    {
+        // Before the first Continue the flag was never stored; Continue stores it as false.
+        foreach (var stored in new[] { false, true })
+        {
+            using var t = TestWorld.Create();
+            var loader = stored ? OpenPastDownload(t) : Open(t);
+            var p = new Parts(t, loader);
+            Assert.Equal(stored, t.World.Prefs.HasKey(StoredKeys.ShowContinueButton));
+            t.World.Prefs.SetString(StoredKeys.NazivSlike, "4");
+            Back(t);
+            Assert.True(p.QuitDialog.ActiveSelf);
+            Key(t, Platform.Input.Key.Enter);
+            Assert.True(t.World.Device.QuitRequested);
+            var onDisk = File.ReadAllText(Path.Combine(t.DataDir, "preferences.json"));
+            Assert.Contains("\"4\"", onDisk);
+            Assert.Equal(stored, onDisk.Contains(StoredKeys.ShowContinueButton, StringComparison.Ordinal));
+            Assert.Equal(stored, t.World.ArrayPrefs.GetBool(StoredKeys.ShowContinueButton));
+        }
+    }
+
+    [Fact]
+    public void While_the_quit_dialog_is_open_the_tiles_take_no_keys_and_no_answers_it()
+    {
+        using var t = TestWorld.Create();
+        var p = Gallery(t);
+        Back(t);
+        Key(t, Platform.Input.Key.Right);
+        Assert.Equal(-1, View(t).FocusIndex);
+        Tap(t, p.QuitDialog.FindChild(Jigsaw.Game.Screens.QuitDialog.NoName)!);
+        Assert.False(p.QuitDialog.ActiveSelf);
+        Assert.False(t.World.Device.QuitRequested);
+        Assert.False(p.StartMenu.IsOpen);
+    }
+}
