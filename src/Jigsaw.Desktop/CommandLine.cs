@@ -25,6 +25,15 @@ public sealed record DesktopOptions
     /// <summary>Hidden: instead of the game, the renderer's test scene.</summary>
     public bool SceneTest { get; init; }
 
+    /// <summary>
+    /// Hidden: with <see cref="ScreenshotPath"/>, the same frame drawn again in full (nothing kept from
+    /// earlier frames) and saved here, once the first picture came from the kept standing part.
+    /// </summary>
+    public string? ScreenshotInFullPath { get; init; }
+
+    /// <summary>Hidden: every frame draws every item, without keeping the part that stands still.</summary>
+    public bool DrawInFull { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -74,12 +83,12 @@ public static class CommandLine
           --help               show this text
         """;
 
-    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test", "--no-ads" };
+    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test", "--no-ads", "--draw-in-full" };
 
     private static readonly string[] Valued =
     {
         "--data-dir", "--window", "--language", "--play", "--pieces", "--style", "--screenshot", "--after",
-        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog", "--metrics",
+        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog", "--metrics", "--screenshot-in-full",
     };
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDir"/> supplies the data folder when none is given.</summary>
@@ -188,6 +197,13 @@ public static class CommandLine
             if (screenshot == null) return Fail("option '--after' needs '--screenshot'");
         }
 
+        string? inFull = null;
+        if (values.TryGetValue("--screenshot-in-full", out var full))
+        {
+            if (screenshot == null) return Fail("option '--screenshot-in-full' needs '--screenshot'");
+            inFull = Path.GetFullPath(full);
+        }
+
         int? benchFrames = null;
         if (values.TryGetValue("--bench-frames", out var bf))
         {
@@ -257,6 +273,8 @@ public static class CommandLine
             BenchFrames = benchFrames,
             BenchScene = benchScene,
             SceneTest = sceneTest,
+            DrawInFull = flags.Contains("--draw-in-full"),
+            ScreenshotInFullPath = inFull,
         }, null);
     }
 

@@ -9,6 +9,9 @@ public sealed class FrameTimes
 
     public void Add(double milliseconds) => _ms.Add(milliseconds);
 
+    /// <summary>The recorded times added up.</summary>
+    public double Total => _ms.Sum();
+
     /// <summary>The nearest-rank percentile (p in 0…100) of the recorded times; 0 when none.</summary>
     public double Percentile(double p)
     {

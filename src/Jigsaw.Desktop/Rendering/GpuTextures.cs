@@ -29,6 +29,9 @@ public sealed class GpuTextures : IDisposable
     /// <summary>Uploads so far (first uploads and re-uploads).</summary>
     public long Uploads { get; private set; }
 
+    /// <summary>Names of the textures uploaded since the list was last cleared (the last 64).</summary>
+    public List<string> UploadedNames { get; } = new();
+
     public unsafe uint Get(Texture2D texture)
     {
         var gpu = texture.BackendHandle as GpuTexture;
@@ -66,6 +69,7 @@ public sealed class GpuTextures : IDisposable
             }
         }
         Uploads++;
+        if (UploadedNames.Count < 64) UploadedNames.Add(texture.Name);
         gpu.Version = texture.Version;
         gpu.Mipmaps = false; // the pixels changed: mipmaps must be built again
         ApplySampling(gpu, texture);

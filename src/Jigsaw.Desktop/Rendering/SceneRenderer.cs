@@ -22,6 +22,12 @@ public struct RenderStats
     public int PieceMeshes;
 
     public int Pieces => PieceQuads + PieceMeshes;
+
+    /// <summary>Leading items that came from the kept picture of the standing part.</summary>
+    public int Kept;
+
+    /// <summary>The kept picture was drawn again this frame.</summary>
+    public bool KeptRedrawn;
 }
 
 /// <summary>
@@ -36,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PieceShader? _pieceShader;
     private readonly Texture2D _noDecal;
     private readonly PieceBatch _batch = new();
+    private readonly FrameCache _cache = new();
     private int[] _pieceQuad = Array.Empty<int>();
     private uint[] _pieceMain = Array.Empty<uint>();
     private uint[] _pieceDecal = Array.Empty<uint>();
@@ -68,15 +75,73 @@ public sealed class SceneRenderer : IDisposable
         _screenHeight = screenHeight;
         var stats = new RenderStats();
         var camera = world.MainCamera;
-        Raylib.ClearBackground(camera != null ? ToColor(camera.BackgroundColor) : Color.Black);
         if (camera == null)
         {
+            Raylib.ClearBackground(Color.Black);
             Stats = stats;
             return;
         }
 
         _list.Build(world, camera);
+        var items = _list.Items;
+        var background = ToColor(camera.BackgroundColor);
 
+        var kept = 0;
+        var redraw = false;
+        if (KeepStandingPart && _pieceShader != null)
+        {
+            kept = _cache.Plan(items, _list.Clips, camera, screenWidth, screenHeight, out redraw);
+            if (kept > 0 && !EnsureTarget(screenWidth, screenHeight))
+            {
+                _cache.Forget();
+                kept = 0;
+                redraw = false;
+            }
+        }
+
+        PreparePieces(items, redraw ? 0 : kept);
+        if (redraw)
+        {
+            // The standing part, drawn into the kept picture exactly as it would be onto the window.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(background);
+            BeginWorld(camera);
+            DrawRange(items, 0, kept, camera, ref stats);
+            EndWorld();
+            Raylib.EndTextureMode();
+        }
+
+        if (kept > 0) CopyTarget(screenWidth, screenHeight);
+        else Raylib.ClearBackground(background);
+
+        BeginWorld(camera);
+        DrawRange(items, kept, items.Count, camera, ref stats);
+        EndWorld();
+
+        // Back to raylib's screen space (origin top-left) for overlays.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        if (++_frames % 300 == 0) _textures.Sweep();
+        stats.Kept = kept;
+        stats.KeptRedrawn = redraw;
+        Stats = stats;
+    }
+
+    /// <summary>
+    /// Whether the leading part of the drawing order that stands still is kept as a picture and copied
+    /// (see <see cref="FrameCache"/>); off, every frame draws every item.
+    /// </summary>
+    public bool KeepStandingPart { get; set; } = true;
+
+    public FrameCache Cache => _cache;
+
+    private void BeginWorld(Camera camera)
+    {
         Rlgl.DrawRenderBatchActive();
         var p = camera.GameObject.Position;
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -94,11 +159,21 @@ public sealed class SceneRenderer : IDisposable
         _decalId = 0;
         _shade = null;
         _clip = -1;
+    }
 
-        var items = _list.Items;
-        PreparePieces(items);
+    private void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetShader(ShaderState.Default);
+        if (_clip >= 0) Rlgl.DisableScissorTest();
+        _clip = -1;
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
 
-        for (var i = 0; i < items.Count; i++)
+    private void DrawRange(IReadOnlyList<DrawItem> items, int from, int to, Camera camera, ref RenderStats stats)
+    {
+        for (var i = from; i < to; i++)
         {
             var item = items[i];
             try
@@ -108,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
                 {
                     // A run of pieces that share picture, decal and clip: one draw from our buffer.
                     var j = i + 1;
-                    while (j < items.Count && _pieceQuad[j] >= 0 && items[j].Clip == item.Clip &&
+                    while (j < to && _pieceQuad[j] >= 0 && items[j].Clip == item.Clip &&
                            _pieceMain[j] == _pieceMain[i] && _pieceDecal[j] == _pieceDecal[i] && _pieceShade[j] == _pieceShade[i]) j++;
                     Rlgl.DrawRenderBatchActive();
                     _batch.Draw(_pieceShader!.Shader.Id, _pieceShader.MvpLocation, Rlgl.GetMatrixProjection(),
@@ -142,30 +217,57 @@ public sealed class SceneRenderer : IDisposable
                 ReportOnce(item.Renderer, e);
             }
         }
+    }
 
+    // ---- the kept picture ----
+
+    private RenderTexture2D _target;
+
+    private bool EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        if (_target.Id == 0)
+        {
+            Log.Error($"A {width}x{height} drawing target could not be made; every frame is drawn in full");
+            KeepStandingPart = false;
+            return false;
+        }
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        _cache.Forget(); // a new target holds nothing yet
+        return true;
+    }
+
+    /// <summary>Copies the kept picture onto the whole window, pixel for pixel (no blending, no filtering).</summary>
+    private void CopyTarget(int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
-        SetShader(ShaderState.Default);
-        if (_clip >= 0) Rlgl.DisableScissorTest();
-        _clip = -1;
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-
-        // Back to raylib's screen space (origin top-left) for overlays.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-
-        if (++_frames % 300 == 0) _textures.Sweep();
-        Stats = stats;
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // The target's rows start at the bottom, as the window's do: v = 1 is the top.
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, height);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(width, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
     /// First pass: every piece that can go as one rectangle is written into the piece buffer, which is
     /// uploaded once; the drawing pass then draws runs of them in their place in the order.
     /// </summary>
-    private void PreparePieces(IReadOnlyList<DrawItem> items)
+    private void PreparePieces(IReadOnlyList<DrawItem> items, int from)
     {
         if (_pieceQuad.Length < items.Count)
         {
@@ -179,6 +281,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             _pieceQuad[i] = -1;
+            if (i < from) continue; // in the kept picture
             var item = items[i];
             if (item.Kind != DrawKind.Piece || _pieceShader == null) continue;
             try
@@ -458,6 +561,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _textures.Dispose();
         _batch.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
         _pieceShader?.Dispose();
     }
 }

@@ -62,7 +62,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        var window = new GameWindow(options) { _renderer = new SceneRenderer() };
+        var window = new GameWindow(options) { _renderer = new SceneRenderer { KeepStandingPart = !options.DrawInFull } };
         return window;
     }
 
@@ -102,7 +102,8 @@ public sealed class GameWindow : IDisposable
         double drawMs = 0, presentMs = 0;
         var drawTimes = new FrameTimes();
         var presentTimes = new FrameTimes();
-        long uploadsAtStart = 0;
+        long uploadsAtStart = 0, redrawsAtStart = 0;
+        var loading = new FrameTimes(); // frames before the scene is ready, reported apart
         var scene = _options.BenchScene;
         var readyAt = -1; // the frame from which the benchmark's scene is ready
 
@@ -144,9 +145,11 @@ public sealed class GameWindow : IDisposable
                     renderer.Draw(world, Width, Height);
                     drawMs = clock.Elapsed.TotalMilliseconds - drawStart;
                     _toast?.Draw(host.CurrentToast(), Width, Height);
-                    if (_options.ScreenshotPath is { } path && world.Time.Elapsed >= _options.ScreenshotAfter)
+                    if (_options.ScreenshotPath is { } path && world.Time.Elapsed >= _options.ScreenshotAfter && (scene == null || readyAt >= 0)
+                        && (_options.ScreenshotInFullPath == null || renderer.Stats is { Kept: > 0, KeptRedrawn: false }))
                     {
                         exitCode = SaveScreenshot(path) ? 0 : 1;
+                        if (_options.ScreenshotInFullPath is { } inFull) exitCode |= SaveInFull(world, renderer, inFull);
                         shotTaken = done = true;
                     }
                 }
@@ -167,7 +170,13 @@ public sealed class GameWindow : IDisposable
             var now = clock.Elapsed.TotalMilliseconds;
             if (bench != null)
             {
-                if (readyAt >= 0 && frameIndex == readyAt + BenchWarmUpFrames - 1) uploadsAtStart = renderer.Textures.Uploads;
+                if (readyAt < 0) loading.Add(now - frameStart);
+                if (readyAt >= 0 && frameIndex == readyAt + BenchWarmUpFrames - 1)
+                {
+                    uploadsAtStart = renderer.Textures.Uploads;
+                    redrawsAtStart = renderer.Cache.Redraws;
+                    renderer.Textures.UploadedNames.Clear();
+                }
                 if (readyAt >= 0 && frameIndex >= readyAt + BenchWarmUpFrames)
                 {
                     bench.Add(now - frameStart);
@@ -177,7 +186,13 @@ public sealed class GameWindow : IDisposable
                 if (bench.Count >= benchTotal)
                 {
                     if (scene != null) Console.WriteLine("bench: at the end, " + scene.Describe(world));
-                    Console.WriteLine(bench.Summary(renderer.Stats.Pieces));
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"bench: loading (not counted): {loading.Count} frames, {loading.Total:0} ms in all, longest {loading.Percentile(100):0.0} ms"));
+                    var uploaded = renderer.Textures.UploadedNames;
+                    Console.WriteLine($"bench: standing part kept: {renderer.Stats.Kept} of {renderer.LastDrawList.Items.Count} items in the last frame, "
+                                      + $"drawn again {renderer.Cache.Redraws - redrawsAtStart} times while measuring"
+                                      + (uploaded.Count > 0 ? $"; textures uploaded while measuring: {string.Join(", ", uploaded.GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}"))}" : ""));
+                    Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)));
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring"));
                     done = true;
@@ -194,7 +209,7 @@ public sealed class GameWindow : IDisposable
         }
         if (bench != null && bench.Count < benchTotal)
         {
-            Console.WriteLine(bench.Summary(renderer.Stats.Pieces) + " (stopped early)");
+            Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)) + " (stopped early)");
             return 1;
         }
         return exitCode;
@@ -224,6 +239,24 @@ public sealed class GameWindow : IDisposable
     {
         var refresh = monitorRefresh > 0 ? monitorRefresh : 60;
         return wanted > 0 ? Math.Min(wanted, refresh) : refresh;
+    }
+
+    /// <summary>Draws the frame just saved again, every item drawn anew, and saves that too; 0 when saved.</summary>
+    private int SaveInFull(World world, SceneRenderer renderer, string path)
+    {
+        var kept = renderer.Stats.Kept;
+        var items = renderer.LastDrawList.Items.Count;
+        renderer.KeepStandingPart = false;
+        try
+        {
+            renderer.Draw(world, Width, Height);
+        }
+        finally
+        {
+            renderer.KeepStandingPart = true;
+        }
+        Log.Write($"The frame drawn with {kept} of {items} items from the kept standing part, and again in full");
+        return SaveScreenshot(path) ? 0 : 1;
     }
 
     /// <summary>Reads the finished frame from the back buffer and writes it as a PNG.</summary>
