@@ -12,7 +12,7 @@ namespace Jigsaw.Bench;
 /// The game screen's board, headless: building it (scene load and the board controller's first
 /// frame, where the whole board is made and shuffled) and one ordinary frame once it stands.
 /// The 100-piece level with the default width (10 × 10) and host-set widths of 20 (400 pieces)
-/// and 32 (1,024 pieces), on the square built-in picture 0.
+/// 32 (1,024 pieces) and 40 (1,600 pieces), on the square built-in picture 0.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardBenchmarks
@@ -21,7 +21,7 @@ public class BoardBenchmarks
     private World _world = null!;
     private string _dataDir = "";
 
-    [Params(10, 20, 32)]
+    [Params(10, 20, 32, 40)]
     public int GridWidth { get; set; }
 
     [Params("oble", "ravne")]

@@ -12,7 +12,7 @@ using Jigsaw.Platform.UI;
 namespace Jigsaw.Bench;
 
 /// <summary>
-/// Play on a 1,024-piece board (host-set width 32), headless, with a group of 100 pieces (a 10 × 10
+/// Play on a 1,024- and a 1,600-piece board (host-set widths 32 and 40), headless, with a group of 100 pieces (a 10 × 10
 /// block) on the board: releasing it on its place (the placement check fixes all 100), releasing it
 /// where no neighbour is (the join search around every member), and a frame while it is carried.
 /// </summary>
@@ -26,6 +26,9 @@ public class PlayBenchmarks
     private string _dataDir = "";
     private float _wiggle;
 
+    [Params(32, 40)]
+    public int GridWidth { get; set; } = 32;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -33,7 +36,7 @@ public class PlayBenchmarks
         _world = new World(new WorldServices(PreferenceStore.InMemory(), new DataFolder(_dataDir), LocateContent()));
         _world.Screen.SetSize(540, 960);
         Podesavanja.World = _world;
-        Podesavanja.dimenzija_08 = 32;
+        Podesavanja.dimenzija_08 = GridWidth;
         JigsawApp.RegisterScenes(_world);
         _world.Prefs.SetString(StoredKeys.NazivSlike, "0");
         _world.Prefs.SetInt(StoredKeys.PuzzleLevel, 8);
@@ -52,7 +55,7 @@ public class PlayBenchmarks
     /// <summary>Gathers pieces (row, col) 0…9 into the group of piece 0, on the board, <paramref name="shift"/> from their places.</summary>
     private void GatherBlock(Vector3 shift)
     {
-        var records = Enumerable.Range(0, 10).SelectMany(r => Enumerable.Range(0, 10).Select(c => r * 32 + c))
+        var records = Enumerable.Range(0, 10).SelectMany(r => Enumerable.Range(0, 10).Select(c => r * GridWidth + c))
             .Select(i => Puzzle.AllPuzzlePieces[i]).ToList();
         _group = records[0].komadic.Parent!;
         _group.SetParent(null, worldPositionStays: true);
