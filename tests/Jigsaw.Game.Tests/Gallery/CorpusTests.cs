@@ -71,7 +71,11 @@ public class CorpusTests
         CatalogFolder.Write(dir.Path, 1, 7, n => n == 6 ? CatalogFolder.Picture(n) with { Small = server.Url("corpus"), Large = server.Url("corpus") } : CatalogFolder.Picture(n));
         using var rig = new GalleryRig(server.Url("catalog.json"));
 
-        rig.FirstRun();
+        // Only the catalog and its pass (the built-in pictures' cache copies are not what is tried here).
+        Podesavanja.CreateFoldersAndCheckForUpdate();
+        rig.Loader.StartCoroutine(rig.Loader.DownloadJson(Podesavanja.linkZaJson));
+        rig.RunUntilIdle();
+        Assert.Equal(new[] { "/catalog.json", "/corpus" }, server.Requests);
         var outcomes = new List<OpenOutcome>();
         rig.Loader.CheckLargeImageStatus("6", outcomes.Add);
         rig.RunUntil(() => outcomes.Count == 1);
