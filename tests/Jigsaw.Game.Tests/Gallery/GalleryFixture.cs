@@ -20,6 +20,23 @@ internal static class GalleryFixture
         return LoaderSlicica.Loader!;
     }
 
+    /// <summary>
+    /// Runs frames until the six built-in pictures are on their tiles: they are written into the
+    /// cache on a worker thread, one after the other, so they arrive some frames after the gallery
+    /// opens. Bounded in real time; a few frames of game time pass per picture.
+    /// </summary>
+    public static void WaitForBuiltInThumbnails(TestWorld t, LoaderSlicica loader, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        bool Ready() => Enumerable.Range(0, 6).All(i => loader.puzzleHolder!.FindChild("slika" + i) is { } tile && GalleryTile.HasPicture(tile));
+        while (!Ready())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("the built-in thumbnails did not reach their tiles");
+            Thread.Sleep(2);
+            t.Frames();
+        }
+    }
+
     /// <summary>Past the downloading screen of a first entry: the bar runs its second, then Continue is pressed.</summary>
     public static LoaderSlicica OpenPastDownload(TestWorld t, string language = "English", bool online = false)
     {

@@ -25,9 +25,6 @@ public class GalleryGridTests
         var loader = Open(t);
         var tiles = Tiles(loader);
         Assert.Equal(Enumerable.Range(0, 202).Select(i => "slika" + i), tiles.Select(o => o.Name));
-        Assert.All(tiles.Take(6), o => Assert.True(GalleryTile.HasPicture(o), o.Name));
-        Assert.All(tiles.Skip(6), o => Assert.False(GalleryTile.HasPicture(o), o.Name));
-        Assert.Contains("slika4", tiles[4].GetChild(GalleryTile.PictureChild).GetComponent<SpriteRenderer>()!.Texture!.Name);
 
         var screen = loader.downloadingScreen!;
         Assert.True(screen.Covering);
@@ -47,6 +44,11 @@ public class GalleryGridTests
         Assert.False(loader.showContinueButton);
         Assert.Equal(0, t.World.Prefs.GetInt(StoredKeys.ShowContinueButton, -1));
         Assert.True(tiles[0].GetComponent<Button>()!.Interactable);
+
+        WaitForBuiltInThumbnails(t, loader);
+        Assert.All(tiles.Take(6), o => Assert.True(GalleryTile.HasPicture(o), o.Name));
+        Assert.All(tiles.Skip(6), o => Assert.False(GalleryTile.HasPicture(o), o.Name));
+        Assert.Contains("slika4", tiles[4].GetChild(GalleryTile.PictureChild).GetComponent<SpriteRenderer>()!.Texture!.Name);
     }
 
     [Theory]
@@ -191,6 +193,7 @@ public class GalleryGridTests
     {
         using var t = TestWorld.Create();
         var loader = OpenPastDownload(t, online: true);
+        WaitForBuiltInThumbnails(t, loader);
         var scroll = loader.puzzleScrollList!.GetComponent<ScrollView>()!;
         scroll.Offset = 1500;
         t.Frames();
