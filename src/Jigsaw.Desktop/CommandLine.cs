@@ -73,6 +73,7 @@ public static class CommandLine
           --play N             open picture number N on the game screen at once
           --pieces COUNT       with --play: 4, 9, 16, 25, 36, 64, 81 or 100 pieces
           --style STYLE        with --play: jigsaw or square
+          --fresh              with --play: start that board over instead of resuming it
           --screenshot FILE    save the window as a PNG after --after seconds of game time, then quit
           --after SECONDS      when --screenshot is taken (default: 1)
           --grid-sides LIST    the grid side of each of the eight piece-count choices,
@@ -83,7 +84,7 @@ public static class CommandLine
           --help               show this text
         """;
 
-    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test", "--no-ads", "--draw-in-full" };
+    private static readonly string[] Flags = { "--offline", "--help", "-h", "--scene-test", "--no-ads", "--draw-in-full", "--fresh" };
 
     private static readonly string[] Valued =
     {
@@ -182,6 +183,9 @@ public static class CommandLine
             style = st;
         }
 
+        var fresh = flags.Contains("--fresh");
+        if (fresh && play == null) return Fail("option '--fresh' needs '--play'");
+
         string? screenshot = null;
         if (values.TryGetValue("--screenshot", out var shot))
         {
@@ -263,6 +267,7 @@ public static class CommandLine
             GridSides = gridSides,
             NoAds = flags.Contains("--no-ads"),
             Metrics = metrics,
+            Fresh = fresh,
         };
         return new ParseResult(new DesktopOptions
         {

@@ -92,7 +92,13 @@ public static class DesktopApp
             if (!writable) notice.Tell();
             prefs.SaveFailed += _ => notice.Tell();
 
-            var code = window.Run(world, host);
+            int code;
+            using (QuitOnSignals(world))
+            {
+                code = window.Run(world, host);
+                world.Device.NotifyQuitting();
+            }
+            if (!OrderedFileWriter.Shared.Flush(TimeSpan.FromSeconds(10))) Log.Error("Some files were still being written when the program ended");
             if (world.ErrorCount > 0) Log.Write($"{world.ErrorCount} faults were caught and logged during the run");
             return code;
         }
@@ -101,6 +107,34 @@ public static class DesktopApp
             HostActivity.Current = previousHost;
             if (!worker.Drain(TimeSpan.FromSeconds(5))) Log.Write("Host: desktop commands still running at exit");
             Log.Write($"{JigsawApp.Title} closing");
+        }
+    }
+
+    /// <summary>
+    /// SIGTERM and SIGINT end the program the way closing the window does: the frame loop stops, the
+    /// game keeps what it must, and the program exits normally.
+    /// </summary>
+    private static IDisposable QuitOnSignals(World world)
+    {
+        void Handler(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Log.Write($"{context.Signal} received: closing.");
+            world.Device.Quit();
+        }
+        var registrations = new[]
+        {
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Handler),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Handler),
+        };
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(IDisposable[] items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var item in items) item.Dispose();
         }
     }
 

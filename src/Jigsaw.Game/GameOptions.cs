@@ -29,8 +29,12 @@ public sealed record GameOptions
 
     /// <summary>No house ads: every flow goes on as if no ad had loaded.</summary>
     public bool NoAds { get; init; }
+
     /// <summary>Address of the analytics metrics service for the popularity order; null: no request.</summary>
     public string? Metrics { get; init; }
+
+    /// <summary>With <see cref="Play"/>: start the board over instead of resuming its board in progress.</summary>
+    public bool Fresh { get; init; }
 
     /// <summary>Hidden (measurements): the grid width of the 100-piece level, as the host may set it (<c>dimenzija_08</c>).</summary>
     public int? GridWidth { get; init; }

@@ -38,7 +38,7 @@ public static class JigsawApp
         if (options.GridWidth is > 0 and var width) Settings.Podesavanja.dimenzija_08 = width;
         if (options.Play is { } picture)
         {
-            OpenGameScreen(world, picture, options.Pieces, options.Style);
+            OpenGameScreen(world, picture, options.Pieces, options.Style, resume: !options.Fresh);
             return;
         }
         world.Scenes.LoadSceneNow(SceneNames.Splash);
@@ -63,8 +63,9 @@ public static class JigsawApp
     /// <summary>
     /// Stores what the start menu would store for picture <paramref name="picture"/> and opens the
     /// game screen directly (the splash, which sets the screen-shape class, is skipped, so it is set here).
+    /// A board in progress of that picture, count and style is resumed unless <paramref name="resume"/> is false.
     /// </summary>
-    public static void OpenGameScreen(World world, int picture, int? pieces, string? style)
+    public static void OpenGameScreen(World world, int picture, int? pieces, string? style, bool resume = true)
     {
         Settings.Podesavanja.myAspectRatio = Settings.Podesavanja.Classify(world.Screen.Width, world.Screen.Height);
         var prefs = world.Prefs;
@@ -72,7 +73,10 @@ public static class JigsawApp
         prefs.SetInt(Settings.StoredKeys.PuzzleLevel, LevelOfPieces(pieces));
         prefs.SetString(Settings.StoredKeys.Mode,
             style == "square" ? Settings.StoredKeys.ModeValue.Square : Settings.StoredKeys.ModeValue.Jigsaw);
-        prefs.Save();
+        var level = LevelOfPieces(pieces);
+        var mode = prefs.GetString(Settings.StoredKeys.Mode);
+        if (resume) Puzzle.SavedGame.PrepareResume(world, picture, level, mode);
+        else Puzzle.SavedGame.StartOver(world, picture, level, mode);
         Screens.GalleryScene.selectedImageIndex = picture;
         world.Scenes.LoadSceneNow(SceneNames.Game);
     }

@@ -115,6 +115,7 @@ public sealed partial class Puzzle
             SetTrayScrolling(true);
             Log.Write($"Group of {imeDela} fixed; {dictionary.Count} pieces left, corners {cornerCounter}, borders {sideCounter}.");
             result = true;
+            Autosave();
             return true;
         }
         finally
@@ -184,6 +185,7 @@ public sealed partial class Puzzle
     /// </summary>
     public void AnimcijaKraj()
     {
+        if (!_saveDropped) DropSave("the board is complete");
         PosAreSet = false;
         var runner = World.CreateObject("EndOfBoard");
         World.KeepAcrossLoads(runner);

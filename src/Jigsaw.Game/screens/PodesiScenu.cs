@@ -124,9 +124,10 @@ public sealed class PodesiScenu : Component
         World.Scenes.LoadScene(ChangeScene);
     }
 
-    /// <summary>Starts the same picture again with a freshly shuffled board.</summary>
+    /// <summary>Starts the same picture again with a freshly shuffled board; the board in progress is dropped.</summary>
     public void KliknutoNaReset()
     {
+        Board?.DropSave("the board is started over");
         ChangeScene = SceneNames.Game;
         PlayClick();
         RunNewScene();
@@ -180,4 +181,12 @@ public sealed class PodesiScenu : Component
 
     /// <summary>Writes the store to disk; every key keeps its value.</summary>
     public void BrisiSve() => World.Prefs.Save();
+
+    /// <summary>
+    /// Keeps the board in progress (the saved-game keys and the board's own file, written in the
+    /// background so the frame doesn't wait for the disk). Returns whether there was a board to keep.
+    /// </summary>
+    public bool SaveGame() => Board?.SaveBoard("asked") ?? false;
+
+    private Puzzle.Puzzle? Board => World.FindIncludingInactive(Puzzle.Puzzle.ControllerName)?.GetComponent<Puzzle.Puzzle>();
 }

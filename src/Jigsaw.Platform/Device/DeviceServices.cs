@@ -27,8 +27,24 @@ public sealed class DeviceServices
     /// <summary>The pointer shape wanted for this frame; reset to Default at the start of every frame.</summary>
     public CursorShape Cursor { get; set; }
 
-    /// <summary>Set when the game asked to quit; the window backend closes.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Set when the game (or the system, from any thread) asked to quit; the window backend closes.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Asks the program to end; safe from any thread.</summary>
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>Raised on the main thread once the program is about to end (window closed, quit asked, signal).</summary>
+    public event Action? Quitting;
+
+    /// <summary>The backend's last call before the program ends: tells the game so it can keep what it must.</summary>
+    public void NotifyQuitting()
+    {
+        foreach (var handler in Quitting?.GetInvocationList() ?? Array.Empty<Delegate>())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Diagnostics.Log.Error("A handler of the program's end failed", e); }
+        }
+    }
 }

@@ -18,6 +18,9 @@ public sealed class SceneManager
     /// <summary>The name of the scene loaded last ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Raised before the current scene's objects go (outgoing name, incoming name): the last look at them.</summary>
+    public event Action<string, string>? SceneUnloading;
+
     /// <summary>Raised after a scene's builder ran.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -46,6 +49,7 @@ public sealed class SceneManager
         if (_pending == null) return;
         var name = _pending;
         _pending = null;
+        if (ActiveSceneName.Length > 0) SceneUnloading?.Invoke(ActiveSceneName, name);
         foreach (var root in _world.RootList.ToList())
             if (!root.KeptAcrossLoads) _world.Destroy(root);
         _world.CommitDestroys();

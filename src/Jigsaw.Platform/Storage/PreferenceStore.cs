@@ -103,8 +103,9 @@ public sealed class PreferenceStore
         if (FilePath == null) { SaveCount++; return true; }
         try
         {
-            var doc = new StoredDocument { Ints = new(_ints), Floats = new(_floats), Strings = new(_strings) };
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(doc, StoreJson.Default.StoredDocument));
+            var doc = Snapshot();
+            // Through the shared writer: a save asked for in the background before this one can't land after it.
+            OrderedFileWriter.Shared.WriteNow(FilePath, JsonSerializer.SerializeToUtf8Bytes(doc, StoreJson.Default.StoredDocument));
             SaveCount++;
             return true;
         }
@@ -116,9 +117,24 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Saves without waiting for the disk: the values are copied now and written on the shared
+    /// writer's thread, after every write asked for before (a failure is logged there).
+    /// </summary>
+    public void SaveInBackground()
+    {
+        SaveCount++;
+        if (FilePath == null) return;
+        var doc = Snapshot();
+        OrderedFileWriter.Shared.Enqueue(FilePath, () => JsonSerializer.SerializeToUtf8Bytes(doc, StoreJson.Default.StoredDocument));
+    }
+
+    private StoredDocument Snapshot() => new() { Ints = new(_ints), Floats = new(_floats), Strings = new(_strings) };
+
     private void Load()
     {
         if (FilePath == null) return;
+        OrderedFileWriter.Shared.Flush(); // a save of this file still on its way is read back, not the one before it
         AtomicFile.DeleteStaleTemporaries(FilePath);
         if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
         if (!SafeFile.TryReadAllBytes(FilePath, FileCaps.Preferences, out var bytes, out var readFailure))

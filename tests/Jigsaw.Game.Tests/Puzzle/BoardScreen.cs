@@ -107,6 +107,37 @@ internal sealed class BoardScreen : IDisposable
         group.Position = new Vector3(target.X, target.Y, 0);
     }
 
+    /// <summary>Leaves the game screen as the back key does (the board in progress is kept on the way out).</summary>
+    public void LeaveWithBackKey()
+    {
+        World.Input.PressBack();
+        Test.Frames(1);
+        World.Input.ReleaseBack();
+        Test.Frames(2);
+    }
+
+    /// <summary>As the program's end and a new start on the same data folder: the end is announced, the writes finish, a new world opens.</summary>
+    public void RestartProgram(bool announceEnd = true)
+    {
+        if (announceEnd) World.Device.NotifyQuitting();
+        OrderedFileWriter.Shared.Flush();
+        Test.Restart();
+        Podesavanja.World = World;
+        JigsawApp.RegisterScenes(World);
+        World.Scenes.Register(SceneNames.Gallery, _ => { });
+    }
+
+    /// <summary>Opens the board as the start menu's "Continue" would (or "Start over" when <paramref name="resume"/> is false), then shows the tray.</summary>
+    public Board Reopen(int picture, int level, string mode = "oble", bool resume = true)
+    {
+        Choose(picture.ToString(System.Globalization.CultureInfo.InvariantCulture), level, mode);
+        if (resume) Game.Puzzle.SavedGame.PrepareResume(World, picture, level, mode);
+        else Game.Puzzle.SavedGame.StartOver(World, picture, level, mode);
+        Open();
+        RevealTray();
+        return Board;
+    }
+
     public void Dispose()
     {
         _logSink.Dispose();
