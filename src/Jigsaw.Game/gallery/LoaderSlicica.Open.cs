@@ -127,11 +127,12 @@ public sealed partial class LoaderSlicica
         done?.Invoke(outcome);
     }
 
-    /// <summary>With the kept piece count and style, straight to the game screen; otherwise the start menu.</summary>
+    /// <summary>With the kept piece count and style, straight to the game screen (resuming a board in progress); otherwise the start menu.</summary>
     private OpenOutcome Proceed(bool savedPreferences)
     {
         if (savedPreferences)
         {
+            Puzzle.SavedGame.PrepareResumeOfChosen(World);
             World.Scenes.LoadScene(SceneNames.Game);
             return OpenOutcome.GameScreen;
         }

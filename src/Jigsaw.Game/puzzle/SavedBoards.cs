@@ -34,8 +34,8 @@ public sealed class SavedBoards
 {
     public const string FolderName = "/saves";
 
-    /// <summary>Largest file read: a 1,024-piece board's file is about a quarter of this.</summary>
-    public const long MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>Largest file read (a 1,024-piece board's file is well under a megabyte).</summary>
+    public const long MaxFileBytes = FileCaps.Save;
 
     private readonly string _folder;
 
@@ -57,7 +57,7 @@ public sealed class SavedBoards
     {
         OrderedFileWriter.Shared.Flush();
         var path = PathOf(picture, level, mode);
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        if (SafeFile.Describe(path) == "not found") return null;
         var problem = Read(path, out var board);
         if (problem == null && board != null &&
             (board.Picture != picture || board.Level != level || StyleName(board.Mode) != StyleName(mode)))
@@ -112,11 +112,8 @@ public sealed class SavedBoards
         board = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || (info.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)) != 0)
-                return "not a regular file";
-            if (info.Length > MaxFileBytes) return $"{info.Length} bytes, more than {MaxFileBytes}";
-            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(path), SavedBoardJson.Default.SavedBoardFile);
+            if (!SafeFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var reason)) return reason;
+            var doc = JsonSerializer.Deserialize(bytes, SavedBoardJson.Default.SavedBoardFile);
             if (doc == null) return "no board in it";
             if (doc.Style is not ("jigsaw" or "square")) return $"unknown style '{doc.Style}'";
             if (doc.Pieces is < 1 or > 100_000 || doc.Placed < 0 || doc.Placed > doc.Pieces)

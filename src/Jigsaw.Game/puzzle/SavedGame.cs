@@ -68,6 +68,33 @@ public static class SavedGame
         return saved != null;
     }
 
+    /// <summary>
+    /// The board the store names (picture "NazivSlike", level "PuzzleLEvel", style "Mode"), as the
+    /// start menu left them; false when the picture number isn't one.
+    /// </summary>
+    public static bool TryChosen(PreferenceStore prefs, out int picture, out int level, out string mode)
+    {
+        level = prefs.GetInt(StoredKeys.PuzzleLevel, 3);
+        mode = prefs.GetString(StoredKeys.Mode, StoredKeys.ModeValue.Jigsaw) == StoredKeys.ModeValue.Square
+            ? StoredKeys.ModeValue.Square : StoredKeys.ModeValue.Jigsaw;
+        return int.TryParse(prefs.GetString(StoredKeys.NazivSlike, "1").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out picture);
+    }
+
+    /// <summary>As <see cref="PrepareResume"/> for the board the store names; a fresh board when it names none.</summary>
+    public static bool PrepareResumeOfChosen(Platform.World world)
+    {
+        if (TryChosen(world.Prefs, out var picture, out var level, out var mode)) return PrepareResume(world, picture, level, mode);
+        world.Prefs.SetString(StoredKeys.LoadGame, "No");
+        world.Prefs.Save();
+        return false;
+    }
+
+    /// <summary>As <see cref="StartOver"/> for the board the store names.</summary>
+    public static void StartOverChosen(Platform.World world)
+    {
+        if (TryChosen(world.Prefs, out var picture, out var level, out var mode)) StartOver(world, picture, level, mode);
+    }
+
     /// <summary>Forgets the board in progress of this picture, level and style, so the next board starts fresh.</summary>
     public static void StartOver(Platform.World world, int picture, int level, string mode)
     {

@@ -218,6 +218,7 @@ public sealed partial class StartMenuChooseController : Component
         bridge?.LogOnFirebase("Number of puzzle pieces " + numberOfPieces);
         if (_scrollRect != null) _scrollRect.Enabled = true;
         LoaderSlicica.Loader?.puzzleHolder?.SetActive(false);
+        Puzzle.SavedGame.PrepareResumeOfChosen(World);
         World.Scenes.LoadScene(SceneNames.Game);
     }
 

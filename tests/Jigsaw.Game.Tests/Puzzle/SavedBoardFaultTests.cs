@@ -151,7 +151,7 @@ public class SavedBoardFaultTests
     }
 
     [Fact]
-    public void A_folder_or_an_oversized_file_in_place_of_a_board_is_not_read()
+    public void A_folder_an_oversized_file_or_a_named_pipe_in_place_of_a_board_is_not_read()
     {
         using var screen = new BoardScreen();
         var boards = SavedBoards.Of(screen.World);
@@ -161,6 +161,11 @@ public class SavedBoardFaultTests
         Assert.False(Directory.Exists(target));
 
         using (var big = File.Create(target)) big.SetLength(SavedBoards.MaxFileBytes + 1);
+        Assert.Null(boards.Load(0, 3, Jigsaw));
+        Assert.False(File.Exists(target));
+
+        // A named pipe is never opened (reading it would block the frame for good).
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { target })!) mkfifo.WaitForExit();
         Assert.Null(boards.Load(0, 3, Jigsaw));
         Assert.False(File.Exists(target));
         Assert.Equal(16, screen.Reopen(0, 3).dictionary.Count);
