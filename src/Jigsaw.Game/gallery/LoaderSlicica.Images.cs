@@ -166,6 +166,7 @@ public sealed partial class LoaderSlicica
             Log.Write($"Gallery: {listOfPuzzles.Count(r => !r._smallImageDownloaded)} thumbnails are not cached yet.");
         }
 
+        Log.Write($"Gallery: thumbnail pass ended, {listOfPuzzles.Count(r => r._smallImageDownloaded)} of {listOfPuzzles.Count} thumbnails cached.");
         Screen?.SetProgressBarVisible(false);
         if (showContinueButton) Screen?.SetContinueButtonVisible(true);
         else

@@ -305,4 +305,55 @@ public class ImageStoreTests
         Assert.Equal(LoaderSlicica.MaxPictures, rig.World.Prefs.GetInt(StoredKeys.UkupanBrojSlika));
         Assert.True(rig.Logged("only the first 1000 are used"));
     }
+
+    [Theory]
+    [InlineData(false, true, false, 0)]
+    [InlineData(true, false, false, 1)]
+    [InlineData(true, true, false, 4)]
+    [InlineData(false, false, false, 3)]
+    [InlineData(false, false, true, 3)]
+    [InlineData(true, true, true, 4)]
+    public void The_fill_after_a_parse_follows_the_cache_and_the_catalog_version(bool allCached, bool newer, bool wifi, int expectedCase)
+    {
+        using var rig = new GalleryRig("file:///nonexistent-jigsaw-catalog/catalog.json", online: false);
+        rig.World.ArrayPrefs.SetBool(StoredKeys.SkinuteSveMaleSlike, allCached);
+        rig.Loader.rawJson = CatalogFolder.Json(1, Enumerable.Range(0, 7).Select(n => CatalogFolder.Picture(n)));
+        rig.Loader.clickedOnWiFiButton = wifi;
+
+        rig.Loader.CreateElements(newer);
+        rig.RunUntilIdle();
+
+        Assert.Equal(expectedCase, rig.Loader.LastCase);
+        Assert.Equal(!wifi, rig.Screen.Calls.Contains(nameof(IGalleryScreen.ShowDownloadingScreen)));
+        Assert.Equal(!(wifi && expectedCase == 3), rig.Screen.Calls.Contains(nameof(IGalleryScreen.TestLoader)));
+        var passes = expectedCase switch { 0 or 3 => new[] { "DownloadPic" }, 1 => new[] { "LoadSmallImagesFromMemmory" }, _ => new[] { "LoadSmallImagesFromMemmory", "DownloadNewImages" } };
+        Assert.Equal(passes.Order(), rig.Finished.Order());
+    }
+
+    [Fact]
+    public void A_built_in_picture_whose_thumbnail_is_fetched_again_is_marked_whole_and_its_large_file_is_left_as_it_was()
+    {
+        using var dir = new TempDir();
+        CatalogFolder.Write(dir.Path, 1, 8);
+        using var server = new TestServer(dir.Path);
+        using var rig = new GalleryRig(server.Url("catalog.json"), online: false);
+        rig.FirstRun();
+        var large = File.ReadAllBytes(rig.Pic(3));
+        // A store in which picture 3 is not cached (as an older run may have left it).
+        var arrays = rig.World.ArrayPrefs;
+        arrays.SetBoolArray(StoredKeys.SmallImagesDownloadedStatus, Enumerable.Range(0, 202).Select(n => n < 6 && n != 3));
+        arrays.SetBoolArray(StoredKeys.LargeImagesDownloadedStatus, Enumerable.Range(0, 202).Select(n => n < 6 && n != 3));
+        rig.World.Prefs.Save();
+
+        rig.Online = true;
+        rig.Restart();
+        server.Requests.Clear();
+        rig.FirstRun();
+
+        Assert.Contains("/thumbs/3.jpg", server.Requests);
+        Assert.Equal((true, true), (rig.Records[3]._smallImageDownloaded, rig.Records[3]._largeImageDownloaded));
+        Assert.Equal(CatalogFolder.Jpeg(3, 256), File.ReadAllBytes(rig.Thumb(3)));
+        Assert.Equal(large, File.ReadAllBytes(rig.Pic(3)));
+        Assert.True(rig.Logged("Gallery: thumbnail pass ended"));
+    }
 }
