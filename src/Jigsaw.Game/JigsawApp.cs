@@ -29,6 +29,8 @@ public static class JigsawApp
             ? () => false
             : () => Gallery.FetchAddress.IsLocalFile(Settings.Podesavanja.linkZaJson) || device();
         Gallery.LoaderSlicica.ResetForNewProcess();
+        Screens.GalleryPhotoContainer.numberOfSessionInGameplay = 0;
+        Screens.PodesiScenu.SetPhoneImage = false;
         Gallery.MetricsRequest.Address = options.Metrics;
         RegisterScenes(world);
         Puzzle.PieceAtlas.Prewarm();

@@ -8,7 +8,7 @@ namespace Jigsaw.Game.Screens;
 /// ask the bridge for an interstitial when online and resume through <see cref="nextFunction"/>; the
 /// game's own full-screen native ad shows in <see cref="NativeFullScreenObject"/>'s first child.
 /// </summary>
-public sealed class GalleryPhotoContainer : Component, IFinishedScreen
+public sealed partial class GalleryPhotoContainer : Component, IFinishedScreen
 {
     public const string SetAsWallpaper = "setAsWallpaper";
     public const string NextPuzzle = "nextPuzzle";
@@ -24,6 +24,9 @@ public sealed class GalleryPhotoContainer : Component, IFinishedScreen
     /// <summary>Next picture: through an interstitial when online, at once when offline.</summary>
     public void ClickedOnNextGameButton()
     {
+        Feedback(NextButton);
+        numberOfSessionInGameplay++;
+        if (!CheckRateStatus(numberOfSessionInGameplay)) return;
         if (Settings.Podesavanja.IsOnline())
         {
             nextFunction = NextPuzzle;
@@ -35,6 +38,7 @@ public sealed class GalleryPhotoContainer : Component, IFinishedScreen
     /// <summary>Wallpaper: through an interstitial when online, at once when offline.</summary>
     public void ClickedOnSetAsWallpaperButton()
     {
+        Feedback(WallpaperButton);
         nextFunction = SetAsWallpaper;
         if (Settings.Podesavanja.IsOnline())
             Bridge.ShowInterstitialAd("set_as_wallpaper", NextFunction.SetAsWallpaper, NativeLocation.FinishedScreen);
@@ -57,6 +61,7 @@ public sealed class GalleryPhotoContainer : Component, IFinishedScreen
     {
         PodesiScenu.nextGamePressed = false;
         PodesiScenu.instanca?.PlayClick();
+        Feedback(HomeButton);
         Gallery.LoaderSlicica.Loader?.puzzleHolder?.SetActive(true);
         World.Prefs.SetString(Settings.StoredKeys.LoadGame, "No");
         World.Prefs.Save();

@@ -63,10 +63,12 @@ public static class ShareScene
         var photo = world.CreateObject("gallerySetPhoto", container);
         photo.LocalPosition = new Vector3(0, 0.6f, 0);
         var photoSprite = photo.AddComponent<SpriteRenderer>();
-        photoSprite.Texture = Puzzle.Puzzle.IMG;
+        // A picture from disk is the board's own; a catalog picture is shown from its large picture,
+        // and the board's copy stands in when that file has gone.
+        photoSprite.Texture = (PodesiScenu.SetPhoneImage ? null : GalleryPhotoContainer.FinishedPicture(world)) ?? Puzzle.Puzzle.IMG;
         photoSprite.SortingOrder = 1;
         var side = 9.2f;
-        if (Puzzle.Puzzle.IMG is { } img && img.Height > 0)
+        if (photoSprite.Texture is { } img && img.Height > 0)
         {
             var ratio = img.Width / (float)img.Height;
             photoSprite.Size = ratio >= 1 ? new Vector2(side, side / ratio) : new Vector2(side * ratio, side);
@@ -74,28 +76,41 @@ public static class ShareScene
         }
         else photoSprite.Size = new Vector2(side, side);
 
-        var choices = new (string Name, ButtonArt.Icon Icon, int Text, Action Click)[]
+        // Five ways on, in a row under the picture; each button's face is its first child, greyed while pressed.
+        var choices = new (string Name, ButtonArt.Icon Icon, int Text, Action Click, bool Accent)[]
         {
-            ("HomeButton", ButtonArt.Icon.Home, TextId.Gallery, () => Go(world, SceneNames.Gallery, null)),
-            ("PlayAgainButton", ButtonArt.Icon.Replay, TextId.PlayAgain, () => Go(world, SceneNames.Game, number)),
-            ("NextButton", ButtonArt.Icon.Back, TextId.NextPicture, flow.ClickedOnNextGameButton),
+            ("SetAsWallpaperButton", ButtonArt.Icon.Preview, TextId.SetAsWallpaper, flow.ClickedOnSetAsWallpaperButton, false),
+            ("ShareButton", ButtonArt.Icon.Pair, TextId.Share, flow.ClickedOnShareButton, false),
+            ("HomeButton", ButtonArt.Icon.Home, TextId.Gallery, flow.ClickedOnHomeOptionButton, false),
+            ("PlayAgainButton", ButtonArt.Icon.Replay, TextId.PlayAgain, flow.ClickedOnPlayAgainButton, false),
+            ("NextButton", ButtonArt.Icon.Back, TextId.NextPicture, flow.ClickedOnNextGameButton, true),
         };
+        var objects = new GameObject[choices.Length];
+        const float step = 2.1f;
         for (var i = 0; i < choices.Length; i++)
         {
-            var (name, icon, text, click) = choices[i];
-            var o = world.CreateObject(name, container);
-            o.LocalPosition = new Vector3((i - 1) * 3.6f, -6.2f, 0);
-            var sprite = o.AddComponent<SpriteRenderer>();
-            sprite.Texture = ButtonArt.Face(icon, i == 2);
-            sprite.Size = new Vector2(2.2f, 2.2f);
+            var (name, icon, text, click, accent) = choices[i];
+            var x = (i - (choices.Length - 1) / 2f) * step;
+            var o = objects[i] = world.CreateObject(name, container);
+            o.LocalPosition = new Vector3(x, -6.2f, 0);
+            var face = world.CreateObject("Face", o);
+            var sprite = face.AddComponent<SpriteRenderer>();
+            sprite.Texture = ButtonArt.Face(icon, accent);
+            sprite.Size = new Vector2(1.7f, 1.7f);
             sprite.SortingOrder = 2;
-            if (i == 2) o.LocalScale = new Vector3(-1, 1, 1); // the arrow points on
+            if (name == "NextButton") face.LocalScale = new Vector3(-1, 1, 1); // the arrow points on
             var button = o.AddComponent<Button>();
             button.Size = sprite.Size;
             button.onClick.AddListener(click);
-            var label = Text(world, container, localizer.VratiMiTekst(text), new Vector3((i - 1) * 3.6f, -7.9f, 0), 0.42f);
-            label.GetComponent<TextRenderer>()!.Width = 3.4f;
+            var label = Text(world, container, localizer.VratiMiTekst(text), new Vector3(x, -7.55f, 0), 0.3f);
+            label.GetComponent<TextRenderer>()!.Width = step - 0.1f;
         }
+        flow.WallpaperButton = objects[0];
+        flow.ShareButton = objects[1];
+        flow.HomeButton = objects[2];
+        flow.PlayAgainButton = objects[3];
+        flow.NextButton = objects[4];
+        flow.RateDialog = RateDialog.Build(world, localizer);
     }
 
     private static GameObject Text(World world, GameObject parent, string text, Vector3 at, float size)
@@ -117,20 +132,5 @@ public static class ShareScene
     {
         var n = int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
         return ((n + 1) % 6).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static void Go(World world, string scene, string? picture)
-    {
-        var prefs = world.Prefs;
-        var settings = PodesiScenu.instanca;
-        settings?.PlayClick();
-        if (picture != null)
-        {
-            prefs.SetString(StoredKeys.NazivSlike, picture);
-            GalleryScene.selectedImageIndex = int.Parse(picture, CultureInfo.InvariantCulture);
-        }
-        prefs.SetString(StoredKeys.LoadGame, "No");
-        prefs.Save();
-        world.Scenes.LoadScene(scene);
     }
 }
