@@ -152,6 +152,7 @@ public sealed partial class GalleryScene
         logo.SortingOrder = 2;
         var title = GalleryWidgets.Text(world, root, "LogoText", 3);
         var body = GalleryWidgets.Text(world, root, "BodyText", 3);
+        body.FontSize = 64;
         return new HeaderParts(root, banner, logo, title, body);
     }
 }

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Jigsaw.Game.Gallery;
+using Jigsaw.Game.Host;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Settings;
+using Jigsaw.Game.Tests.Host;
+using Jigsaw.Platform.Input;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Testing;
+using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
+
+namespace Jigsaw.Game.Tests.Gallery;
+
+public class StartMenuTests
+{
+    /// <summary>The gallery past its downloading screen with picture <paramref name="picture"/>'s start menu open through a tap on its tile.</summary>
+    private static StartMenuChooseController OpenMenu(TestWorld t, int picture = 2, string language = "English")
+    {
+        var loader = OpenPastDownload(t, language);
+        var tile = loader.puzzleHolder!.FindChild("slika" + picture)!;
+        View(t).ScrollToTile(tile);
+        t.Frames();
+        Tap(t, tile);
+        var menu = Menu(t);
+        Assert.True(menu.IsOpen);
+        return menu;
+    }
+
+    private static Vector2 SliderStep(TestWorld t, StepSlider slider, int step) =>
+        ScreenOf(t, slider.GameObject) + new Vector2(slider.XOf(step) * slider.GameObject.LossyScale.X * t.World.Screen.Height / (2 * t.World.MainCamera!.HalfHeight), 0);
+
+    [Fact]
+    public void With_nothing_stored_the_menu_shows_16_jigsaw_pieces_and_stores_the_jigsaw_style()
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t, picture: 4);
+        Assert.Equal(3, menu._slider!.Value);
+        Assert.Equal("16", menu.puzzleNumberOnKnobText!.Text);
+        Assert.Equal("Always play with 16 jigsaw pieces", menu.AlwaysPlayText!.Text);
+        Assert.True(StartMenuChooseController.IsChosen(menu.roundPuzzleEndsButton!));
+        Assert.False(StartMenuChooseController.IsChosen(menu.straightPuzzleEndsButton!));
+        Assert.Equal("oble", t.World.Prefs.GetString(StoredKeys.Mode));
+        Assert.Equal("JIGSAW", GalleryWidgets.LabelOf(menu.roundPuzzleEndsButton!).Text);
+        Assert.Equal("slika4", menu.selectedImage!.Texture!.Name.Split('/').Last());
+        Assert.Same(CutPreview.For(4, square: false), menu.maskLayout!.Texture);
+    }
+
+    [Theory]
+    [InlineData(8, "100", 10)]
+    [InlineData(1, "4", 2)]
+    [InlineData(5, "36", 6)]
+    public void Dragging_the_slider_to_a_step_shows_its_count_stores_the_level_and_shows_that_cut(int step, string count, int side)
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t);
+        var slider = menu._slider!;
+        Drag(t, SliderStep(t, slider, 3), SliderStep(t, slider, step));
+
+        Assert.Equal(step, slider.Value);
+        Assert.Equal(count, menu.puzzleNumberOnKnobText!.Text);
+        Assert.Equal(step, t.World.Prefs.GetInt(StoredKeys.PuzzleLevel));
+        Assert.Equal($"Always play with {count} jigsaw pieces", menu.AlwaysPlayText!.Text);
+        Assert.Same(CutPreview.For(side, square: false), menu.maskLayout!.Texture);
+        // "NumberOfPieces" waits for Play.
+        Assert.False(t.World.Prefs.HasKey(StoredKeys.NumberOfPieces));
+    }
+
+    [Fact]
+    public void Square_stores_ravne_at_once_with_a_click_and_jigsaw_stores_oble_silently()
+    {
+        using var t = TestWorld.Create();
+        t.World.Prefs.SetString(StoredKeys.Effect, "ON");
+        t.World.Prefs.Save();
+        var menu = OpenMenu(t);
+        var clicks = t.Audio.Played.Count(n => n == "click");
+
+        Tap(t, menu.straightPuzzleEndsButton!.GameObject);
+        Assert.Equal("ravne", t.World.Prefs.GetString(StoredKeys.Mode));
+        Assert.Equal(clicks + 1, t.Audio.Played.Count(n => n == "click"));
+        Assert.True(StartMenuChooseController.IsChosen(menu.straightPuzzleEndsButton));
+        Assert.Equal("Always play with 16 square pieces", menu.AlwaysPlayText!.Text);
+        Assert.Same(CutPreview.For(4, square: true), menu.maskLayout!.Texture);
+
+        Tap(t, menu.roundPuzzleEndsButton!.GameObject);
+        Assert.Equal("oble", t.World.Prefs.GetString(StoredKeys.Mode));
+        Assert.Equal(clicks + 1, t.Audio.Played.Count(n => n == "click"));
+    }
+
+    [Fact]
+    public void The_check_mark_keeps_the_choice_and_later_pictures_open_straight_into_the_game()
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t);
+        Drag(t, SliderStep(t, menu._slider!, 3), SliderStep(t, menu._slider!, 6));
+        Tap(t, menu.straightPuzzleEndsButton!.GameObject);
+        t.World.Prefs.SetInt(StoredKeys.PuzzleLevel, 2); // the mark stores the shown choice again
+        t.World.Prefs.Save();
+
+        Tap(t, menu.CheckMarkButton!.GameObject);
+        Assert.Equal(1, t.World.Prefs.GetInt(StoredKeys.SavePreferences));
+        Assert.Equal(6, t.World.Prefs.GetInt(StoredKeys.PuzzleLevel));
+        Assert.Equal("ravne", t.World.Prefs.GetString(StoredKeys.Mode));
+        Assert.True(menu.CheckMark!.ActiveSelf);
+
+        Tap(t, menu.CheckMarkButton.GameObject);
+        Assert.Equal(0, t.World.Prefs.GetInt(StoredKeys.SavePreferences));
+        Assert.Equal(6, t.World.Prefs.GetInt(StoredKeys.PuzzleLevel));
+        Assert.False(menu.CheckMark.ActiveSelf);
+
+        Tap(t, menu.CheckMarkButton.GameObject);
+        Tap(t, menu.BackButton!.GameObject);
+        Assert.False(menu.IsOpen);
+        var other = LoaderSlicica.Loader!.puzzleHolder!.FindChild("slika0")!;
+        View(t).ScrollToTile(other);
+        t.Frames();
+        Tap(t, other);
+        Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
+        Assert.Equal("0", t.World.Prefs.GetString(StoredKeys.NazivSlike));
+    }
+
+    [Fact]
+    public void Play_stores_the_count_logs_it_on_both_channels_and_opens_the_game_with_that_board()
+    {
+        var previous = HostActivity.Current;
+        var host = new RecordingHost();
+        HostActivity.Current = host;
+        try
+        {
+            using var t = TestWorld.Create();
+            var menu = OpenMenu(t, picture: 1);
+            Drag(t, SliderStep(t, menu._slider!, 3), SliderStep(t, menu._slider!, 5));
+            Tap(t, menu.PlayButton!.GameObject);
+            Assert.Equal("36", t.World.Prefs.GetString(StoredKeys.NumberOfPieces));
+            foreach (var method in new[] { Komunikacija.Method.Flurry, Komunikacija.Method.Firebase })
+                Assert.Contains(host.Of(method), a => (string)a[0] == "Number of puzzle pieces 36");
+            t.Frames();
+            Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
+            t.RunFor(1f);
+            Assert.NotNull(t.World.Find("empty_LevelControl"));
+            Assert.Equal(36, Jigsaw.Game.Puzzle.Puzzle.AllPuzzlePieces.Count);
+            Assert.Equal("1", t.World.Prefs.GetString(StoredKeys.NazivSlike));
+        }
+        finally
+        {
+            HostActivity.Current = previous;
+        }
+    }
+
+    [Fact]
+    public void The_keys_move_between_the_controls_change_the_count_and_style_and_play()
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t);
+        Assert.Equal(StartMenuChooseController.MenuFocus.Play, menu.Focus);
+        Press(t, Key.Right); // from Play the arrows go to the slider
+        Assert.Equal((StartMenuChooseController.MenuFocus.Slider, 4), (menu.Focus, menu._slider!.Value));
+        Assert.True(menu.FocusRing!.GameObject.ActiveSelf);
+        Press(t, Key.Right, 10);
+        Assert.Equal(8, menu._slider.Value);
+        Assert.Equal(8, t.World.Prefs.GetInt(StoredKeys.PuzzleLevel));
+        Press(t, Key.Tab);
+        Assert.Equal(StartMenuChooseController.MenuFocus.Jigsaw, menu.Focus);
+        Press(t, Key.Right);
+        Assert.Equal((StartMenuChooseController.MenuFocus.Square, "ravne"), (menu.Focus, t.World.Prefs.GetString(StoredKeys.Mode)));
+        Press(t, Key.Tab);
+        Press(t, Key.Space);
+        Assert.Equal(1, t.World.Prefs.GetInt(StoredKeys.SavePreferences));
+        Press(t, Key.Up, 3);
+        Assert.Equal(StartMenuChooseController.MenuFocus.Slider, menu.Focus);
+        Press(t, Key.Left, 2);
+        Assert.Equal(6, menu._slider.Value);
+        Press(t, Key.Enter); // Enter plays from anywhere but a button
+        Assert.Equal("64", t.World.Prefs.GetString(StoredKeys.NumberOfPieces));
+        t.Frames();
+        Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_menu_and_the_gallery_takes_clicks_again()
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t);
+        t.Frames();
+        var tile = LoaderSlicica.Loader!.puzzleHolder!.FindChild("slika2")!;
+        Assert.False(tile.GetComponent<Platform.UI.Button>()!.Interactable);
+        Back(t);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(SceneNames.Gallery, t.World.Scenes.ActiveSceneName);
+        Assert.True(tile.GetComponent<Platform.UI.Button>()!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("Always play with {0} jigsaw pieces", "25", false, "Always play with 25 jigsaw pieces")]
+    [InlineData("العب دائما بقطع متداخلة، عددها {number}", "16", true, "العب دائما بقطع متداخلة، عددها 16")]
+    [InlineData("العب دائما بقطع متداخلة، عددها 16", "25", true, "العب دائما بقطع متداخلة، عددها 25")]
+    [InlineData("Immer mit {0} klassischen Teilen spielen", "100", false, "Immer mit 100 klassischen Teilen spielen")]
+    [InlineData("a broken {1 text", "9", false, "a broken {1 text")]
+    public void The_label_is_formatted_or_in_Arabic_has_its_digits_replaced(string text, string count, bool arabic, string expected) =>
+        Assert.Equal(expected, StartMenuChooseController.Label(text, count, arabic));
+
+    [Fact]
+    public void In_Arabic_a_slider_step_rewrites_the_digits_of_the_shown_label()
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t, language: "Arabic");
+        Assert.Contains("16", menu.AlwaysPlayText!.Text);
+        Press(t, Key.Right); // the slider, one step up: 25
+        Assert.Contains("25", menu.AlwaysPlayText.Text);
+        Assert.DoesNotContain("16", menu.AlwaysPlayText.Text);
+    }
+}
