@@ -184,6 +184,7 @@ public class StartMenuTests
         var tile = LoaderSlicica.Loader!.puzzleHolder!.FindChild("slika2")!;
         Assert.False(tile.GetComponent<Platform.UI.Button>()!.Interactable);
         Back(t);
+        t.Frames();
         Assert.False(menu.IsOpen);
         Assert.Equal(SceneNames.Gallery, t.World.Scenes.ActiveSceneName);
         Assert.True(tile.GetComponent<Platform.UI.Button>()!.Interactable);
