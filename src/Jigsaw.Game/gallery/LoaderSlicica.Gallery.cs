@@ -37,6 +37,7 @@ public sealed partial class LoaderSlicica
     private readonly SortedSet<int> _tileNumbers = new();
     private readonly Dictionary<int, Texture2D> _thumbnails = new();
     private readonly HashSet<int> _finishedMarks = new();
+    private List<int> _displayOrder = new();
     private bool _allRevealed;
 
     public ProgressBar? progressBar => downloadingScreen?.Bar;
@@ -79,6 +80,10 @@ public sealed partial class LoaderSlicica
     public void DetachGallery(GalleryView view)
     {
         if (galleryView != view) return;
+        // The next visit lays the tiles out in the order they were left in.
+        // (The scene's objects are being torn down: the holder's children are read as they stand.)
+        if (puzzleHolder != null)
+            _displayOrder = puzzleHolder.Children.Where(o => o.Name.Contains("slika", StringComparison.Ordinal)).Select(o => PictureNumber.Parse(o.Name)).ToList();
         galleryView = null;
         puzzleScrollList = puzzleHolder = Header = tileTemplate = RateDialog = null;
         downloadingScreen = null;
@@ -136,14 +141,17 @@ public sealed partial class LoaderSlicica
 
     /// <summary>
     /// Makes the tiles from the template: "slika" 0 … count − 1 the first time in the process (and
-    /// any picture a catalog pass added since), each with the thumbnail it already has.
+    /// any picture a catalog pass added since), each with the thumbnail it already has, in the order
+    /// the last visit left them.
     /// </summary>
     public void CreateGalleryElements()
     {
         if (puzzleHolder == null || tileTemplate == null || puzzleHolder.ChildCount > 0) return;
         if (_tileNumbers.Count == 0)
             for (var i = 0; i < Podesavanja.ukupan_broj_slika_za_download; i++) _tileNumbers.Add(i);
-        foreach (var n in _tileNumbers) MakeTile(n);
+        var made = new HashSet<int>();
+        foreach (var n in _displayOrder.Concat(_tileNumbers))
+            if (_tileNumbers.Contains(n) && made.Add(n)) MakeTile(n);
     }
 
     private GameObject MakeTile(int n)
