@@ -95,6 +95,7 @@ public sealed partial class GalleryScene : Component
                 return;
             case "BackButton":
                 StartMenu?.BackButtonClick();
+                LoaderSlicica.Loader?.EnableColiderForWiFiButton(true);
                 return;
             case "ContinueButton":
                 if (!Podesavanja.IsOnline())
@@ -114,6 +115,7 @@ public sealed partial class GalleryScene : Component
         var d = PictureNumber.Digits(name);
         if (d.Length == 0 || !int.TryParse(d, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return;
         PodesiScenu.instanca?.PlayClick();
+        LoaderSlicica.Loader?.EnableColiderForWiFiButton(false);
         selectedImageIndex = n;
         if (n <= 5) CreateImageInMemmory(n);
         World.Prefs.SetString(StoredKeys.NazivSlike, d);

@@ -9,17 +9,23 @@ namespace Jigsaw.Game.Screens;
 
 /// <summary>
 /// The gallery's offline notice (child 0 of "NoInternetDialog"): a picture that isn't cached can't be
-/// opened without the network. A title, the explanation and OK; the back key closes it too.
+/// opened without the network. A title, the explanation, the button to the network settings (which
+/// then checks every second for the network) and OK; the back key closes it too.
 /// </summary>
 public sealed class OfflineNotice : Component
 {
     public GameObject? Panel;
     public TextRenderer? Title, Body;
-    public Button? OkButton;
+    public Button? OkButton, WiFiButton;
 
     public bool IsOpen => Panel is { ActiveInHierarchy: true };
 
-    public void Show() => Panel?.SetActive(true);
+    /// <summary>Shows the notice with its network-settings button ready for a press.</summary>
+    public void Show()
+    {
+        Panel?.SetActive(true);
+        if (WiFiButton != null) WiFiButton.Interactable = true;
+    }
 
     public void Close() => Panel?.SetActive(false);
 
@@ -45,10 +51,13 @@ public sealed class OfflineNotice : Component
         body.FontSize = 46;
         body.Width = 880;
         body.Wrap = true;
-        var ok = GalleryWidgets.Pill(world, panel, "OkButton", new Vector2(360, 120), GalleryWidgets.AccentColour, 54, 53);
-        ok.GameObject.LocalPosition = new Vector3(0, -200, -0.02f);
-        var notice = (OfflineNotice)root.AddComponent(new OfflineNotice { Panel = panel, Title = title, Body = body, OkButton = ok });
+        var wifi = GalleryWidgets.Pill(world, panel, Gallery.LoaderSlicica.WiFiButtonName, new Vector2(460, 120), GalleryWidgets.QuietColour, 48, 53);
+        wifi.GameObject.LocalPosition = new Vector3(-220, -200, -0.02f);
+        var ok = GalleryWidgets.Pill(world, panel, "OkButton", new Vector2(300, 120), GalleryWidgets.AccentColour, 54, 53);
+        ok.GameObject.LocalPosition = new Vector3(260, -200, -0.02f);
+        var notice = (OfflineNotice)root.AddComponent(new OfflineNotice { Panel = panel, Title = title, Body = body, OkButton = ok, WiFiButton = wifi });
         ok.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); notice.Close(); });
+        wifi.onClick.AddListener(() => { Gallery.LoaderSlicica.Loader?.ClickedOnWiFiButton(); notice.Close(); });
         panel.SetActive(false);
         return notice;
     }
@@ -59,5 +68,6 @@ public sealed class OfflineNotice : Component
         if (Title != null) Title.Text = localizer.VratiMiTekst(TextId.NoInternetTitle);
         if (Body != null) Body.Text = localizer.VratiMiTekst(TextId.OfflineNotice);
         if (OkButton != null) GalleryWidgets.LabelOf(OkButton).Text = localizer.VratiMiTekst(TextId.Ok);
+        if (WiFiButton != null) GalleryWidgets.LabelOf(WiFiButton).Text = localizer.VratiMiTekst(TextId.OpenSettings);
     }
 }
