@@ -169,7 +169,8 @@ public sealed class PodesiScenu : Component
         PlayClick();
         var stored = World.Prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
         var n = int.TryParse(stored, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 1;
-        if (n > Gallery.LoaderSlicica.listOfPuzzles.Count) n = 1;
+        var count = Gallery.LoaderSlicica.listOfPuzzles.Count;
+        if (count > 0 && n > count) n = 1; // with no records yet (a board opened straight from the command line) the number stands
         World.Prefs.SetString(StoredKeys.NazivSlike, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         World.Prefs.SetString(StoredKeys.LoadGame, "No");
         World.Prefs.Save();
