@@ -69,7 +69,7 @@ internal static class GalleryFixture
         t.Frames();
     }
 
-    public static void Press(TestWorld t, Key key, int times = 1)
+    public static void Key(TestWorld t, Key key, int times = 1)
     {
         for (var i = 0; i < times; i++)
         {

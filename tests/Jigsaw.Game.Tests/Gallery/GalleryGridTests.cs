@@ -137,32 +137,32 @@ public class GalleryGridTests
         }
 
         Assert.Equal(-1, view.FocusIndex);
-        Press(t, Platform.Input.Key.Right); // the first key shows the focus on the first tile
+        Key(t, Platform.Input.Key.Right); // the first key shows the focus on the first tile
         Assert.Equal(0, view.FocusIndex);
         Assert.True(tiles[0].GetChild(GalleryTile.FocusChild).ActiveSelf);
-        Press(t, Platform.Input.Key.Right);
-        Press(t, Platform.Input.Key.Down);
+        Key(t, Platform.Input.Key.Right);
+        Key(t, Platform.Input.Key.Down);
         Assert.Equal(3, view.FocusIndex);
-        Press(t, Platform.Input.Key.End);
+        Key(t, Platform.Input.Key.End);
         Assert.Equal(201, view.FocusIndex);
         Assert.True(InView(tiles[201]));
-        Press(t, Platform.Input.Key.Down); // nothing further down
+        Key(t, Platform.Input.Key.Down); // nothing further down
         Assert.Equal(201, view.FocusIndex);
-        Press(t, Platform.Input.Key.PageUp);
+        Key(t, Platform.Input.Key.PageUp);
         var columns = view.Layout.Columns;
         Assert.True(view.FocusIndex < 201 - columns && view.FocusIndex % columns == 201 % columns, $"focus {view.FocusIndex}");
         Assert.True(InView(tiles[view.FocusIndex]));
-        Press(t, Platform.Input.Key.Home);
+        Key(t, Platform.Input.Key.Home);
         Assert.Equal(0, view.FocusIndex);
         Assert.Equal(0, scroll.Offset);
 
-        Press(t, Platform.Input.Key.Right, 4);
-        Press(t, Platform.Input.Key.Enter);
+        Key(t, Platform.Input.Key.Right, 4);
+        Key(t, Platform.Input.Key.Enter);
         Assert.True(Menu(t).IsOpen);
         Assert.Equal("4", t.World.Prefs.GetString(StoredKeys.NazivSlike));
         Assert.Equal(4, GalleryScene.selectedImageIndex);
         // While the menu is open the grid's keys rest.
-        Press(t, Platform.Input.Key.Right);
+        Key(t, Platform.Input.Key.Right);
         Assert.Equal(4, view.FocusIndex);
     }
 

@@ -4,7 +4,6 @@ using Jigsaw.Game.Host;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Settings;
 using Jigsaw.Game.Tests.Host;
-using Jigsaw.Platform.Input;
 using Jigsaw.Platform.Scene;
 using Jigsaw.Testing;
 using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
@@ -152,24 +151,24 @@ public class StartMenuTests
         using var t = TestWorld.Create();
         var menu = OpenMenu(t);
         Assert.Equal(StartMenuChooseController.MenuFocus.Play, menu.Focus);
-        Press(t, Key.Right); // from Play the arrows go to the slider
+        Key(t, Platform.Input.Key.Right); // from Play the arrows go to the slider
         Assert.Equal((StartMenuChooseController.MenuFocus.Slider, 4), (menu.Focus, menu._slider!.Value));
         Assert.True(menu.FocusRing!.GameObject.ActiveSelf);
-        Press(t, Key.Right, 10);
+        Key(t, Platform.Input.Key.Right, 10);
         Assert.Equal(8, menu._slider.Value);
         Assert.Equal(8, t.World.Prefs.GetInt(StoredKeys.PuzzleLevel));
-        Press(t, Key.Tab);
+        Key(t, Platform.Input.Key.Tab);
         Assert.Equal(StartMenuChooseController.MenuFocus.Jigsaw, menu.Focus);
-        Press(t, Key.Right);
+        Key(t, Platform.Input.Key.Right);
         Assert.Equal((StartMenuChooseController.MenuFocus.Square, "ravne"), (menu.Focus, t.World.Prefs.GetString(StoredKeys.Mode)));
-        Press(t, Key.Tab);
-        Press(t, Key.Space);
+        Key(t, Platform.Input.Key.Tab);
+        Key(t, Platform.Input.Key.Space);
         Assert.Equal(1, t.World.Prefs.GetInt(StoredKeys.SavePreferences));
-        Press(t, Key.Up, 3);
+        Key(t, Platform.Input.Key.Up, 3);
         Assert.Equal(StartMenuChooseController.MenuFocus.Slider, menu.Focus);
-        Press(t, Key.Left, 2);
+        Key(t, Platform.Input.Key.Left, 2);
         Assert.Equal(6, menu._slider.Value);
-        Press(t, Key.Enter); // Enter plays from anywhere but a button
+        Key(t, Platform.Input.Key.Enter); // Enter plays from anywhere but a button
         Assert.Equal("64", t.World.Prefs.GetString(StoredKeys.NumberOfPieces));
         t.Frames();
         Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
@@ -205,7 +204,7 @@ public class StartMenuTests
         using var t = TestWorld.Create();
         var menu = OpenMenu(t, language: "Arabic");
         Assert.Contains("16", menu.AlwaysPlayText!.Text);
-        Press(t, Key.Right); // the slider, one step up: 25
+        Key(t, Platform.Input.Key.Right); // the slider, one step up: 25
         Assert.Contains("25", menu.AlwaysPlayText.Text);
         Assert.DoesNotContain("16", menu.AlwaysPlayText.Text);
     }
