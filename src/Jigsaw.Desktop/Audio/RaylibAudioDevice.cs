@@ -154,11 +154,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (finished != null) foreach (var s in finished) Stop(s);
     }
 
-    /// <summary>Fills every block raylib has finished playing; a looping voice starts over at its end.</summary>
+    /// <summary>
+    /// Fills the blocks raylib has finished playing, at most the two it keeps per call: an output that
+    /// takes samples faster than real time (a null device) must not keep the frame decoding. A looping
+    /// voice starts over at its end.
+    /// </summary>
     private void Feed(Voice voice)
     {
         var pcm = voice.Pcm!;
-        while (!voice.Ended && Raylib.IsAudioStreamProcessed(voice.Stream))
+        for (var fed = 0; fed < 2 && !voice.Ended && Raylib.IsAudioStreamProcessed(voice.Stream); fed++)
         {
             var frames = 0;
             try
