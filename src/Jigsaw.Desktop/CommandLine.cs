@@ -79,6 +79,8 @@ public static class CommandLine
           --grid-sides LIST    the grid side of each of the eight piece-count choices,
                                eight whole numbers from 2 to 40 (default: 2,3,4,5,6,8,9,10)
           --no-ads             show no house ads at all
+          --ads URL            house ads from this inventory (http, https or file address)
+                               instead of the bundled one
           --bench-frames N     draw N frames as fast as possible, print the frame times
                                (p50, p99, in ms) and the pieces on screen, then quit
           --help               show this text
@@ -89,7 +91,7 @@ public static class CommandLine
     private static readonly string[] Valued =
     {
         "--data-dir", "--window", "--language", "--play", "--pieces", "--style", "--screenshot", "--after",
-        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog", "--metrics", "--screenshot-in-full",
+        "--bench-frames", "--bench-scene", "--grid-sides", "--catalog", "--metrics", "--screenshot-in-full", "--ads",
     };
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDir"/> supplies the data folder when none is given.</summary>
@@ -243,6 +245,17 @@ public static class CommandLine
             metrics = m;
         }
 
+        string? ads = null;
+        if (values.TryGetValue("--ads", out var adsValue))
+        {
+            // A plain path names a local inventory.
+            if (Path.IsPathRooted(adsValue) || File.Exists(adsValue)) adsValue = new Uri(Path.GetFullPath(adsValue)).AbsoluteUri;
+            if (!Jigsaw.Game.Gallery.FetchAddress.TryResolve(adsValue, null, out var adsUri, out var refusal))
+                return Fail($"option '--ads': '{adsValue}' is not an http, https or file address ({refusal})");
+            if (flags.Contains("--no-ads")) return Fail("option '--ads' can't be combined with '--no-ads'");
+            ads = adsUri.AbsoluteUri;
+        }
+
         var sceneTest = flags.Contains("--scene-test");
         if (sceneTest && benchScene != null) return Fail("option '--scene-test' can't be combined with '--bench-scene'");
         if (benchFrames != null && screenshot != null) return Fail("option '--bench-frames' can't be combined with '--screenshot'");
@@ -268,6 +281,7 @@ public static class CommandLine
             NoAds = flags.Contains("--no-ads"),
             Metrics = metrics,
             Fresh = fresh,
+            AdsAddress = ads,
         };
         return new ParseResult(new DesktopOptions
         {

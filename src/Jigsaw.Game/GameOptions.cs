@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>The grid side of each of the eight piece-count choices, as the host sends them; null: the defaults.</summary>
     public IReadOnlyList<int>? GridSides { get; init; }
 
+    /// <summary>Address of a hosted house-ad inventory (http, https or file); null: the bundled one.</summary>
+    public string? AdsAddress { get; init; }
+
     /// <summary>No house ads: every flow goes on as if no ad had loaded.</summary>
     public bool NoAds { get; init; }
 

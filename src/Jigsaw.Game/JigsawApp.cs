@@ -35,6 +35,8 @@ public static class JigsawApp
         RegisterScenes(world);
         Puzzle.PieceAtlas.Prewarm();
         Host.StateReport.InstallIfAsked(world);
+        Host.HouseAds.Enabled = !options.NoAds;
+        Host.HouseAds.InventoryAddress = options.AdsAddress;
         // The start-up language goes through the host bridge before the first screen fills its texts.
         Host.Komunikacija.Ensure(world).PodesiJezik(Host.LanguageChoice.FromSystem(options, world));
         if (options.GridWidth is > 0 and var width) Settings.Podesavanja.dimenzija_08 = width;

@@ -85,6 +85,8 @@ public class ReminderTests : IDisposable
     [InlineData("n_structure_open_array_open_object.json")]
     [InlineData("n_string_unescaped_newline.json")]
     [InlineData("y_object_duplicated_key.json")]
+    [InlineData("i_object_key_lone_2nd_surrogate.json")]
+    [InlineData("i_string_lone_second_surrogate.json")]
     public void A_damaged_reminder_file_is_dropped_with_a_log_line(string corpusFile)
     {
         var corpus = Path.Combine(TestData.Root, "json-test-suite", "test_parsing", corpusFile);

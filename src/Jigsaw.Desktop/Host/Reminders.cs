@@ -132,7 +132,7 @@ public sealed class Reminders
             }
             return list;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Log.Error($"Host: {FilePath} can't be read; its reminders are dropped", e);
             return new List<Kept>();

@@ -111,6 +111,15 @@ public static class ShareScene
         flow.PlayAgainButton = objects[3];
         flow.NextButton = objects[4];
         flow.RateDialog = RateDialog.Build(world, localizer);
+        AddAdPanels(world, flow, localizer);
+    }
+
+    /// <summary>The house-ad panels: the banner under the buttons and the full-screen ad, hidden until the host asks for it.</summary>
+    private static void AddAdPanels(World world, GalleryPhotoContainer flow, xmlParser localizer)
+    {
+        if (!Host.HouseAds.Enabled) return;
+        Host.NativeAdLayouts.CreateBanner(world, null, new Vector3(0, -9.0f, -1), localizer);
+        flow.NativeFullScreenObject = Host.NativeAdLayouts.CreateFullScreen(world, null, localizer).GameObject;
     }
 
     private static GameObject Text(World world, GameObject parent, string text, Vector3 at, float size)
