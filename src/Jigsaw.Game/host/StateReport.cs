@@ -65,9 +65,40 @@ public sealed class StateReport : Component
                     $"{{\"name\":\"{name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0},\"tx\":{target.X:0.0},\"ty\":{target.Y:0.0},\"visible\":{(visible && movable ? "true" : "false")}}}");
             }
         }
-        sb.Append("]}");
+        sb.Append(']');
+        if (cam != null) DescribeScreens(sb, cam);
+        sb.Append('}');
         return sb.ToString();
     }
+
+    /// <summary>The stored picture, whether the full-screen ad shows, the window positions of the buttons a play-through presses, and the start menu.</summary>
+    private void DescribeScreens(StringBuilder sb, Camera cam)
+    {
+        var picture = World.Prefs.GetString(Settings.StoredKeys.NazivSlike, "");
+        sb.Append(",\"picture\":").Append(JsonString(picture));
+        sb.Append(",\"ad\":").Append(World.Find("NativeFullScreenPanel") != null ? "true" : "false");
+        sb.Append(",\"buttons\":{");
+        var first = true;
+        foreach (var name in new[] { "NextButton", "TapToContinueButton", "PlayButton", "ContinueButton", "slika0" })
+        {
+            if (World.Find(name) is not { } o) continue;
+            var at = Pixel(cam, o.Position);
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append(CultureInfo.InvariantCulture, $"\"{name}\":[{at.X:0.0},{at.Y:0.0}]");
+        }
+        sb.Append('}');
+        var menu = World.FindComponent<Screens.StartMenuChooseController>();
+        if (menu is { IsOpen: true, selectedImage: { } image })
+        {
+            var centre = Pixel(cam, image.GameObject.Position);
+            var corner = Pixel(cam, image.GameObject.TransformPoint(new Vector3(image.Size / 2, 0)));
+            sb.Append(CultureInfo.InvariantCulture,
+                $",\"menu\":{{\"x\":{centre.X:0.0},\"y\":{centre.Y:0.0},\"w\":{2 * MathF.Abs(corner.X - centre.X):0.0},\"h\":{2 * MathF.Abs(corner.Y - centre.Y):0.0}}}");
+        }
+    }
+
+    private static string JsonString(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 
     private Vector2 Pixel(Camera cam, Vector3 world)
     {
