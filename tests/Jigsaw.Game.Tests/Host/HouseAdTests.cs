@@ -163,6 +163,7 @@ public class HouseAdTests
             b.World.Scenes.Register(SceneNames.Gallery, w => w.CreateObject("GalleryStandIn"));
             b.World.Device.NetworkReachable = () => true;
             b.World.Prefs.SetString(Jigsaw.Game.Settings.StoredKeys.NazivSlike, "2");
+            b.World.ArrayPrefs.SetBool(Jigsaw.Game.Settings.StoredKeys.Rated, true); // no rating prompt in between
             b.World.Scenes.LoadSceneNow(SceneNames.Share);
             b.Settings.Test.Frames();
             Until(b, () => host.Ready || !ads);
