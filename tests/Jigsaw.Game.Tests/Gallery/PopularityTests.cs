@@ -144,8 +144,15 @@ public class PopularityTests
 
         t.World.Prefs.Save();
         Assert.DoesNotContain(logged, line => line.Contains(Token, StringComparison.Ordinal));
+        // The cache is still being filled on worker threads: a temporary file listed here may be
+        // renamed before it is read (its final name holds the same bytes, a picture).
         foreach (var path in Directory.GetFiles(t.DataDir, "*", SearchOption.AllDirectories).Where(p => Path.GetFileName(p) != MetricsRequest.TokenFile))
-            Assert.DoesNotContain(Token, File.ReadAllText(path));
+        {
+            string text;
+            try { text = File.ReadAllText(path); }
+            catch (FileNotFoundException) { continue; }
+            Assert.DoesNotContain(Token, text);
+        }
         Assert.True(File.Exists(Path.Combine(t.DataDir, "preferences.json")));
     }
 
