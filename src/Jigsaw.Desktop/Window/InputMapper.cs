@@ -15,12 +15,18 @@ public sealed class InputMapper
 {
     private Vector2? _last;
     private CursorShape _cursor = CursorShape.Default;
+    private readonly HashSet<KeyboardKey> _tapped = new();
 
     /// <summary>A window position (origin top-left) as a screen point (origin bottom-left).</summary>
     public static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
     public void Feed(PointerInput input, int screenHeight)
     {
+        // A key pressed and released between two frames (a quick tap on a slow frame) leaves no
+        // "pressed" state behind; the window's queue of presses still has it.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+
         var position = ToScreen(Raylib.GetMousePosition(), screenHeight);
         if (_last != position)
         {
@@ -37,22 +43,26 @@ public sealed class InputMapper
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
-        if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.ReleaseBack();
+        if (WentDown(KeyboardKey.Escape)) input.PressBack();
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || (_tapped.Contains(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Escape)))
+            input.ReleaseBack();
 
         var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
         {
             if (altHeld && key == Key.Enter) continue; // Alt+Enter is the window's fullscreen toggle
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
+            if (WentDown(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
         }
 
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (!ctrl && !alt)
             foreach (var (raylibKey, key) in Letters)
-                if (Raylib.IsKeyPressed(raylibKey)) input.PressKey(key);
+                if (WentDown(raylibKey)) input.PressKey(key);
     }
+
+    /// <summary>The key went down since the last frame, even if it is already up again.</summary>
+    private bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     /// <summary>Ctrl+Q went down this frame: the program's quit.</summary>
     public static bool QuitPressed() =>
