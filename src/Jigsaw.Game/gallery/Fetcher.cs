@@ -83,7 +83,7 @@ public sealed class Fetcher : IDisposable
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             return ReadCapped(stream, cap, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
             return FetchResult.Failure($"{path} can't be read ({e.Message})");
         }
@@ -114,6 +114,11 @@ public sealed class Fetcher : IDisposable
         catch (IOException e)
         {
             return FetchResult.Failure($"{shown}: the connection broke ({e.Message})");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            // A fetch reports every failure as its result; the routine waiting for it must never see a fault.
+            return FetchResult.Failure($"{shown}: {e.GetType().Name}: {e.Message}");
         }
     }
 

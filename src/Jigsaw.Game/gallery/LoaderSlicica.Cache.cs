@@ -126,6 +126,7 @@ public sealed partial class LoaderSlicica
         var data = World.Data;
         return fetch.ContinueWith(t =>
         {
+            if (t.IsFaulted) return new Fetched(null, $"{address}: {t.Exception!.GetBaseException().Message}");
             var result = t.Result;
             if (!result.Ok) return new Fetched(null, result.Error);
             var sprite = PictureSprite.Decode(result.Bytes!, size, Path.GetFileName(target), out var error);
