@@ -128,7 +128,10 @@ public class PopularityTests
         t.World.Device.NetworkReachable = () => true;
         t.Frames();
         t.World.Scenes.LoadSceneNow(SceneNames.Gallery);
-        for (var i = 0; i < 600 && !t.World.Prefs.HasKey(StoredKeys.SortByFlurryPerformed); i++)
+        // The counts are asked for once every thumbnail of the pack is cached (one per frame at best,
+        // slower on a loaded machine), so the wait is bounded by time, not by a frame count.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!t.World.Prefs.HasKey(StoredKeys.SortByFlurryPerformed) && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             t.Frames();
             Thread.Sleep(2);
