@@ -12,8 +12,9 @@ namespace Jigsaw.Game.Host;
 /// <summary>
 /// For automated play-throughs of the real window: when the environment names a file in
 /// <see cref="EnvironmentVariable"/>, the running game writes there, several times a second, the
-/// scene's name and each unplaced piece's window position and true place in window pixels (origin
-/// top-left, as window tools count). Off unless asked for; it only reads the game.
+/// scene's name, each unplaced piece's window position and true place, the centre of every button
+/// that takes presses, and the steps of every slider, in window pixels (origin top-left, as window
+/// tools count). Off unless asked for; it only reads the game.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -67,6 +68,39 @@ public sealed class StateReport : Component
         }
         sb.Append(']');
         if (cam != null) DescribeScreens(sb, cam);
+        sb.Append(",\"pressable\":[");
+        if (cam != null)
+        {
+            var first = true;
+            foreach (var button in World.FindComponents<Platform.UI.Button>())
+            {
+                if (!button.Interactable || button.Name == "Backdrop") continue;
+                var at = Pixel(cam, button.GameObject.TransformPoint(new Vector3(button.Center, 0)));
+                if (at.X < 0 || at.Y < 0 || at.X > World.Screen.Width || at.Y > World.Screen.Height) continue;
+                if (!first) sb.Append(',');
+                first = false;
+                sb.Append(CultureInfo.InvariantCulture, $"{{\"name\":\"{button.Name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0}}}");
+            }
+        }
+        sb.Append("],\"sliders\":[");
+        if (cam != null)
+        {
+            var first = true;
+            foreach (var slider in World.FindComponents<Screens.StepSlider>())
+            {
+                if (!first) sb.Append(',');
+                first = false;
+                sb.Append("{\"name\":\"").Append(slider.Name).Append("\",\"value\":").Append(slider.Value.ToString(CultureInfo.InvariantCulture)).Append(",\"steps\":[");
+                for (var step = slider.MinValue; step <= slider.MaxValue; step++)
+                {
+                    var at = Pixel(cam, slider.GameObject.TransformPoint(new Vector3(slider.XOf(step), 0, 0)));
+                    if (step > slider.MinValue) sb.Append(',');
+                    sb.Append(CultureInfo.InvariantCulture, $"[{at.X:0.0},{at.Y:0.0}]");
+                }
+                sb.Append("]}");
+            }
+        }
+        sb.Append(']');
         sb.Append('}');
         return sb.ToString();
     }
