@@ -29,6 +29,7 @@ public abstract class BenchScene
         ("half", "the game's board with the top half of the pieces fixed in place"),
         ("all-but-one", "the game's board with every piece fixed but one"),
         ("carry", "the game's board with a 10 × 10 group of pieces carried by the pointer"),
+        ("gallery", "the game's gallery with its thumbnails, scrolling"),
     };
 
     /// <summary>What the command line asked for, as written (e.g. "half:32").</summary>
@@ -65,6 +66,7 @@ public abstract class BenchScene
         BenchScene? scene = name switch
         {
             "empty" when columns == null => new EmptyBenchScene(),
+            "gallery" when columns == null => new GalleryBenchScene(),
             "tray" => new BoardBenchScene(BoardBenchState.Tray, columns ?? DefaultColumns),
             "half" => new BoardBenchScene(BoardBenchState.Half, columns ?? DefaultColumns),
             "all-but-one" => new BoardBenchScene(BoardBenchState.AllButOne, columns ?? DefaultColumns),

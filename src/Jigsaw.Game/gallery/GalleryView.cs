@@ -73,6 +73,17 @@ public sealed partial class GalleryView : Component
 
     protected override void OnDestroy() => LoaderSlicica.Loader?.DetachGallery(this);
 
+    private bool _firstFrameLogged;
+
+    /// <summary>The first frame of each visit says so in the log (with how many tiles show their thumbnail), for start-up timings.</summary>
+    protected override void LateUpdate()
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        var tiles = ShownTiles();
+        Platform.Diagnostics.Log.Write($"Gallery: first frame, {tiles.Count} tiles, {tiles.Count(GalleryTile.HasPicture)} with their thumbnail.");
+    }
+
     protected override void Update()
     {
         LayOut();
