@@ -131,6 +131,7 @@ public sealed partial class LoaderSlicica
         }
         SetFinishedPuzzles();
         firstTimeEneterInFirstScene = false;
+        StartStepOnce();
     }
 
     /// <summary>The title's font size by the screen class: 89 on a 4:3 tablet, else 90.</summary>

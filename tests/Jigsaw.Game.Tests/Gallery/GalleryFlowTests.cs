@@ -156,4 +156,24 @@ public class GalleryFlowTests
             HostActivity.Current = previous;
         }
     }
+
+    [Fact]
+    public void The_first_entry_writes_the_default_share_picture_once_and_keeps_one_already_there()
+    {
+        using var t = TestWorld.Create();
+        var loader = OpenPastDownload(t);
+        var path = loader.DefaultShareImagePath;
+        for (var i = 0; i < 500 && !loader.ShareImageWritten.IsCompleted; i++) Thread.Sleep(10);
+        Assert.True(loader.ShareImageWritten.IsCompletedSuccessfully);
+        Assert.True(File.Exists(path));
+        Assert.True(Jigsaw.Platform.Rendering.ImageCodec.TryDecode(File.ReadAllBytes(path), out var picture, out _));
+        Assert.True(picture!.Width >= 256);
+
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+        t.World.Scenes.LoadSceneNow(SceneNames.Gallery);
+        t.Frames();
+        t.Restart();
+        OpenPastDownload(t);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+    }
 }
