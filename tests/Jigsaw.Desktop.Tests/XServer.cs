@@ -7,15 +7,20 @@ namespace Jigsaw.Desktop.Tests;
 /// else the display the tests run on. Without either the window tests are skipped, except under CI,
 /// where the X server is part of the set-up and its absence must fail.
 /// </summary>
-public sealed class XServer : IDisposable
+public class XServer : IDisposable
 {
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 1024;
 
     private readonly Process? _xvfb;
 
-    public XServer()
+    public XServer() : this(ScreenWidth, ScreenHeight) { }
+
+    /// <summary>A server whose private Xvfb screen is <paramref name="width"/> × <paramref name="height"/>.</summary>
+    protected XServer(int width, int height)
     {
+        Width = width;
+        Height = height;
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
@@ -33,7 +38,7 @@ public sealed class XServer : IDisposable
         };
         // -displayfd 1: Xvfb picks a free display and prints its number once it accepts clients.
         // -noreset: don't reset when the last client leaves (a program starting then could be refused).
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(a);
         _xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         _xvfb.ErrorDataReceived += (_, _) => { };
@@ -47,6 +52,10 @@ public sealed class XServer : IDisposable
         Display = ":" + line.Result.Trim();
         OwnServer = true;
     }
+
+    /// <summary>Size of the private Xvfb screen.</summary>
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>DISPLAY for the programs under test.</summary>
     public string Display { get; }
@@ -88,7 +97,24 @@ public sealed class XServer : IDisposable
         _xvfb.Dispose();
     }
 
-    public void Dispose() => Kill();
+    public void Dispose()
+    {
+        Kill();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>An X server with a 1920 × 1080 screen, for full-HD and fullscreen window tests.</summary>
+public sealed class FullHdXServer : XServer
+{
+    public FullHdXServer() : base(1920, 1080) { }
+}
+
+/// <summary>Window tests on the 1920 × 1080 server, run on their own after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FullHdWindowCollection : ICollectionFixture<FullHdXServer>
+{
+    public const string Name = "window-1920x1080";
 }
 
 [CollectionDefinition(Name)]

@@ -219,7 +219,7 @@ public sealed class GameWindow : IDisposable
     public static void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Write($"Window {(IsFullscreen ? "fills the monitor" : "is back in its place")}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        Log.Write(IsFullscreen ? "Window fills the monitor" : "Window is back in its place");
     }
 
     /// <summary>The window fills its monitor (borderless).</summary>

@@ -47,15 +47,15 @@ public sealed class InputMapper
         if (Raylib.IsKeyReleased(KeyboardKey.Escape) || (_tapped.Contains(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Escape)))
             input.ReleaseBack();
 
-        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altHeld = Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
         {
             if (altHeld && key == Key.Enter) continue; // Alt+Enter is the window's fullscreen toggle
             if (WentDown(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
         }
 
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var ctrl = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        var alt = altHeld;
         if (!ctrl && !alt)
             foreach (var (raylibKey, key) in Letters)
                 if (WentDown(raylibKey)) input.PressKey(key);
@@ -65,14 +65,19 @@ public sealed class InputMapper
     private bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
 
     /// <summary>Ctrl+Q went down this frame: the program's quit.</summary>
-    public static bool QuitPressed() =>
-        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.Q);
+    public static bool QuitPressed() => Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) && Raylib.IsKeyPressed(KeyboardKey.Q);
+
+    /// <summary>
+    /// A modifier is down, or went down this frame (a quick chord can press and let go of it between
+    /// two frames, and it still held the key pressed with it).
+    /// </summary>
+    private static bool Held(KeyboardKey left, KeyboardKey right) =>
+        Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right) || Raylib.IsKeyPressed(left) || Raylib.IsKeyPressed(right);
 
     /// <summary>F11, or Alt+Enter, went down this frame: the window's fullscreen toggle.</summary>
     public static bool FullscreenToggled()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        return Raylib.IsKeyPressed(KeyboardKey.F11) || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter));
     }
 
     /// <summary>The game screen's shortcut keys (pressed without Ctrl or Alt; held keys don't repeat).</summary>

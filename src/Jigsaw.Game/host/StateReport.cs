@@ -12,9 +12,10 @@ namespace Jigsaw.Game.Host;
 /// <summary>
 /// For automated play-throughs of the real window: when the environment names a file in
 /// <see cref="EnvironmentVariable"/>, the running game writes there, several times a second, the
-/// scene's name, each unplaced piece's window position and true place, the centre of every button
-/// that takes presses, and the steps of every slider, in window pixels (origin top-left, as window
-/// tools count). Off unless asked for; it only reads the game.
+/// scene's name, the window's size, each unplaced piece's window position and true place, each
+/// fixed piece's position and true place, the centre of every button that takes presses, and the
+/// steps of every slider, in window pixels (origin top-left, as window tools count). Off unless
+/// asked for; it only reads the game.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -66,7 +67,24 @@ public sealed class StateReport : Component
                     $"{{\"name\":\"{name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0},\"tx\":{target.X:0.0},\"ty\":{target.Y:0.0},\"visible\":{(visible && movable ? "true" : "false")}}}");
             }
         }
-        sb.Append(']');
+        // The fixed pieces too, with the window position of their true place.
+        sb.Append("],\"placed\":[");
+        if (board != null && cam != null)
+        {
+            var first = true;
+            foreach (var record in Puzzle.Puzzle.AllPuzzlePieces.Values)
+            {
+                var piece = record.komadic;
+                if (piece == null || piece.IsDestroyed || board.dictionary.ContainsKey(piece.Name)) continue;
+                var at = Pixel(cam, piece.Position);
+                var target = Pixel(cam, record.PocetnaPozicija + new Vector3(0, Puzzle.Puzzle.VisinaResenja, 0));
+                if (!first) sb.Append(',');
+                first = false;
+                sb.Append(CultureInfo.InvariantCulture,
+                    $"{{\"name\":\"{piece.Name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0},\"tx\":{target.X:0.0},\"ty\":{target.Y:0.0}}}");
+            }
+        }
+        sb.Append(CultureInfo.InvariantCulture, $"],\"screen\":[{World.Screen.Width},{World.Screen.Height}]");
         if (cam != null) DescribeScreens(sb, cam);
         sb.Append(",\"pressable\":[");
         if (cam != null)

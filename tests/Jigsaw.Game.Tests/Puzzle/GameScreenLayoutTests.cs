@@ -181,7 +181,8 @@ public class GameScreenLayoutTests
         var board = s.Board;
         for (var left = 11; left > 0; left--)
         {
-            player.Place(s.Content.Children[0].GetChild(0));
+            // From the tray's far end first: every slot of the re-laid tray takes a press.
+            player.Place(s.Content.Children[Math.Min(4, s.Content.Children.Count - 1)].GetChild(0));
             Assert.Equal(left - 1, board.dictionary.Count);
             player.Settle();
         }
