@@ -61,6 +61,14 @@ public class CommandLineTests
         Assert.DoesNotContain(":pw@", r.Error);
     }
 
+    [Theory]
+    [InlineData("https://example.com/house/ads.json", "https://example.com/house/ads.json")]
+    [InlineData("/srv/my ads/ads.json", "file:///srv/my%20ads/ads.json")]
+    public void A_hosted_ad_inventory_reaches_the_game_options_as_an_address(string given, string expected)
+    {
+        Assert.Equal(expected, Parse("--ads", given).Options!.Game.AdsAddress);
+    }
+
     [Fact]
     public void Grid_sides_and_no_ads_reach_the_game_options()
     {
@@ -134,6 +142,9 @@ public class CommandLineTests
     [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,9.5' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,9.5")]
     [InlineData("option '--grid-sides': '2,3,4,5,6,8,9,' is not 8 whole numbers", "--grid-sides", "2,3,4,5,6,8,9,")]
     [InlineData("option '--no-ads' takes no value", "--no-ads=1")]
+    [InlineData("option '--ads': 'ftp://example.com/ads.json' is not an http, https or file address", "--ads", "ftp://example.com/ads.json")]
+    [InlineData("option '--ads': 'ads' is not an http, https or file address", "--ads", "ads")]
+    [InlineData("option '--ads' can't be combined with '--no-ads'", "--ads", "https://example.com/ads.json", "--no-ads")]
     public void Malformed_command_lines_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = Parse(args);

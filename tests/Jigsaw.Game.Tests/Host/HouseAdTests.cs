@@ -122,6 +122,42 @@ public class HouseAdTests
         }
     }
 
+    [Theory]
+    [InlineData("file", true)]
+    [InlineData("404", false)]
+    [InlineData("endless", false)]
+    public void A_hosted_inventory_loads_over_http_with_pictures_relative_to_it_and_a_bad_picture_gives_no_ad(string picture, bool loads)
+    {
+        using var b = new Bridge();
+        using var dir = new Gallery.TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "pics"));
+        File.WriteAllBytes(Path.Combine(dir.Path, "pics", "icon.png"), Platform.Rendering.ImageCodec.EncodePng(new Platform.Rendering.Texture2D(8, 4)));
+        File.WriteAllText(Path.Combine(dir.Path, "ads.json"),
+            """{"ads":[{"id":"hosted","headline":{"English":"Hosted ad"},"callToAction":"Open","icon":"pics/icon.png","target":"https://example.invalid/hosted"}]}""");
+        using var server = new Gallery.TestServer(dir.Path);
+        if (picture == "404") server.Route("pics/icon.png", Gallery.TestServer.Status(404));
+        if (picture == "endless") server.Route("pics/icon.png", server.Endless());
+        HouseAds.InventoryAddress = server.Url("ads.json");
+        try
+        {
+            HouseAd? ad = null;
+            string? failure = null;
+            HouseAds.Request(b.World, a => ad = a, e => failure = e);
+            Until(b, () => ad != null || failure != null);
+            Assert.Equal(loads, ad != null);
+            if (loads)
+            {
+                Assert.Equal(("Hosted ad", 8, 4), (ad!.Headline, ad.Icon!.Width, ad.Icon.Height));
+                Assert.Empty(ad.Images);
+            }
+            else Assert.Contains("icon.png", failure);
+        }
+        finally
+        {
+            HouseAds.Reset();
+        }
+    }
+
     /// <summary>A host that answers an interstitial as the desktop does: the house ad when ready, else the flow resumes.</summary>
     private sealed class AnsweringHost(Platform.World world, bool ads) : IHostActivity
     {
