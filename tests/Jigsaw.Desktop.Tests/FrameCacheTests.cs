@@ -41,7 +41,7 @@ public class FrameCacheTests : IDisposable
     {
         _t.Frames(1);
         _list.Build(World, World.MainCamera!);
-        var kept = _cache.Plan(_list.Items, _list.Clips, World.MainCamera!, width, height, out var redraw);
+        var kept = _cache.Plan(_list.Items, _list.Clips, World.MainCamera!, width, height, World.Time.Elapsed, out var redraw);
         return (kept, redraw);
     }
 
@@ -99,6 +99,23 @@ public class FrameCacheTests : IDisposable
         // What is copied this frame was drawn this frame: the old picture holds the change's old look.
         Assert.True(kept == 0 || redraw, $"{what}: {kept} items copied from the old picture");
         if (firstChanged >= FrameCache.MinItems) Assert.Equal((firstChanged, true), (kept, redraw));
+    }
+
+    [Fact]
+    public void An_item_that_changes_each_second_ends_the_kept_part_instead_of_redrawing_all_before_it()
+    {
+        for (var f = 0; f < 3; f++) Frame();
+        var ticks = 0;
+        var redraws = new List<long>();
+        for (var second = 0; second < 6; second++)
+        {
+            Sprite(2).Color = new Color4(1, 1, 1, 0.5f + 0.05f * ++ticks); // a clock's new text
+            for (var f = 0; f < 60; f++) Frame();
+            redraws.Add(_cache.Redraws);
+            if (second >= 1) Assert.Equal(2, _cache.Kept);
+        }
+        // After the second tick nothing is drawn again: the picture holds only what stands before the clock.
+        Assert.Equal(redraws[2], redraws[^1]);
     }
 
     [Fact]

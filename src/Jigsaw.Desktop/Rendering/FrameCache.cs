@@ -19,6 +19,11 @@ namespace Jigsaw.Desktop.Rendering;
 /// redraw every frame; when something in the kept part changes (a piece is fixed, the window or the
 /// camera moves, a texture is redrawn) the picture is drawn again from the part that stands.
 /// </para>
+/// <para>
+/// An item that started changing twice within <see cref="RestlessSeconds"/> (a clock that ticks each
+/// second, a blinking mark) also ends the kept part, for as long as it keeps doing so: otherwise each
+/// tick would draw everything before it again.
+/// </para>
 /// </summary>
 public sealed class FrameCache
 {
@@ -28,9 +33,23 @@ public sealed class FrameCache
     private (Renderer? Renderer, ulong Hash)[] _keys = Array.Empty<(Renderer?, ulong)>();
     private (Renderer? Renderer, ulong Hash)[] _previous = Array.Empty<(Renderer?, ulong)>();
     private (Renderer? Renderer, ulong Hash)[] _kept = Array.Empty<(Renderer?, ulong)>();
-    private int _count, _previousCount;
+    private int _previousCount;
     private int _previousStanding;
     private ulong _view, _keptView;
+    private long _frame;
+
+    /// <summary>Two starts of change this close make an item restless.</summary>
+    public const double RestlessSeconds = 3;
+
+    private struct Seen
+    {
+        public ulong Hash;
+        public long Frame;
+        public bool Changing;
+        public double Start, PreviousStart;
+    }
+
+    private readonly Dictionary<Renderer, Seen> _seen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Items the kept picture holds; 0 when there is none.</summary>
     public int Kept { get; private set; }
@@ -45,8 +64,10 @@ public sealed class FrameCache
     /// Decides this frame's use of the kept picture. Returns how many leading items come from it;
     /// <paramref name="redraw"/> says the picture must first be drawn again from those items.
     /// </summary>
-    public int Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<Bounds> clips, Camera camera, int width, int height, out bool redraw)
+    /// <param name="now">The game's clock, in seconds.</param>
+    public int Plan(IReadOnlyList<DrawItem> items, IReadOnlyList<Bounds> clips, Camera camera, int width, int height, double now, out bool redraw)
     {
+        _frame++;
         var n = items.Count;
         if (_keys.Length < n)
         {
@@ -55,14 +76,21 @@ public sealed class FrameCache
             Array.Resize(ref _previous, size);
             Array.Resize(ref _kept, size);
         }
-        for (var i = 0; i < n; i++) _keys[i] = (items[i].Renderer, Key(items[i], clips));
-        _count = n;
+        var restless = n;
+        for (var i = 0; i < n; i++)
+        {
+            var r = items[i].Renderer;
+            var hash = Key(items[i], clips);
+            _keys[i] = (r, hash);
+            if (Watch(r, hash, now) && restless == n) restless = i;
+        }
+        if (_frame % 600 == 0) ForgetUnseen();
 
         var view = ViewKey(camera, width, height);
         // Items unchanged since the last frame, from the start.
         var standing = view == _view ? Leading(_keys, n, _previous, _previousCount) : 0;
         // Unchanged over the last two frames.
-        var settled = Math.Min(standing, _previousStanding);
+        var settled = Math.Min(Math.Min(standing, _previousStanding), restless);
 
         var valid = Kept > 0 && view == _keptView && Leading(_keys, n, _kept, Kept) == Kept;
         redraw = false;
@@ -84,6 +112,35 @@ public sealed class FrameCache
         _previousStanding = standing;
         _view = view;
         return Kept;
+    }
+
+    /// <summary>Notes the renderer's look this frame; true when it is restless.</summary>
+    private bool Watch(Renderer r, ulong hash, double now)
+    {
+        ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_seen, r, out var known);
+        if (!known)
+        {
+            seen.Start = seen.PreviousStart = double.NegativeInfinity;
+        }
+        else if (seen.Hash != hash)
+        {
+            if (!seen.Changing)
+            {
+                seen.PreviousStart = seen.Start;
+                seen.Start = now;
+            }
+            seen.Changing = true;
+        }
+        else seen.Changing = false;
+        seen.Hash = hash;
+        seen.Frame = _frame;
+        return now - seen.PreviousStart <= RestlessSeconds;
+    }
+
+    private void ForgetUnseen()
+    {
+        foreach (var (r, seen) in _seen)
+            if (seen.Frame < _frame - 1) _seen.Remove(r);
     }
 
     private static int Leading((Renderer? Renderer, ulong Hash)[] a, int na, (Renderer? Renderer, ulong Hash)[] b, int nb)

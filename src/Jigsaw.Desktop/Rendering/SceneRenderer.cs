@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         var redraw = false;
         if (KeepStandingPart && _pieceShader != null)
         {
-            kept = _cache.Plan(items, _list.Clips, camera, screenWidth, screenHeight, out redraw);
+            kept = _cache.Plan(items, _list.Clips, camera, screenWidth, screenHeight, world.Time.Elapsed, out redraw);
             if (kept > 0 && !EnsureTarget(screenWidth, screenHeight))
             {
                 _cache.Forget();

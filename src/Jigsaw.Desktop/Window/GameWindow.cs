@@ -189,7 +189,9 @@ public sealed class GameWindow : IDisposable
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                         $"bench: loading (not counted): {loading.Count} frames, {loading.Total:0} ms in all, longest {loading.Percentile(100):0.0} ms"));
                     var uploaded = renderer.Textures.UploadedNames;
-                    Console.WriteLine($"bench: standing part kept: {renderer.Stats.Kept} of {renderer.LastDrawList.Items.Count} items in the last frame, "
+                    var drawn = renderer.LastDrawList.Items;
+                    Console.WriteLine($"bench: standing part kept: {renderer.Stats.Kept} of {drawn.Count} items in the last frame"
+                                      + (renderer.Stats.Kept < drawn.Count ? $" (up to '{drawn[renderer.Stats.Kept].Renderer.GameObject.Name}')" : "") + ", "
                                       + $"drawn again {renderer.Cache.Redraws - redrawsAtStart} times while measuring"
                                       + (uploaded.Count > 0 ? $"; textures uploaded while measuring: {string.Join(", ", uploaded.GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}"))}" : ""));
                     Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)));
