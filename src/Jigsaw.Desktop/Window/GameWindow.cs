@@ -102,6 +102,7 @@ public sealed class GameWindow : IDisposable
         double drawMs = 0, presentMs = 0;
         var drawTimes = new FrameTimes();
         var presentTimes = new FrameTimes();
+        var restTimes = new FrameTimes(); // the game's own step, input and everything else in the frame
         long uploadsAtStart = 0, redrawsAtStart = 0;
         var loading = new FrameTimes(); // frames before the scene is ready, reported apart
         var scene = _options.BenchScene;
@@ -182,6 +183,7 @@ public sealed class GameWindow : IDisposable
                     bench.Add(now - frameStart);
                     drawTimes.Add(drawMs);
                     presentTimes.Add(presentMs);
+                    restTimes.Add(now - frameStart - drawMs - presentMs);
                 }
                 if (bench.Count >= benchTotal)
                 {
@@ -193,10 +195,11 @@ public sealed class GameWindow : IDisposable
                     Console.WriteLine($"bench: standing part kept: {renderer.Stats.Kept} of {drawn.Count} items in the last frame"
                                       + (renderer.Stats.Kept < drawn.Count ? $" (up to '{drawn[renderer.Stats.Kept].Renderer.GameObject.Name}')" : "") + ", "
                                       + $"drawn again {renderer.Cache.Redraws - redrawsAtStart} times while measuring"
+                                      + $"; resident memory {Environment.WorkingSet / (1024.0 * 1024.0):0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0} MB"
                                       + (uploaded.Count > 0 ? $"; textures uploaded while measuring: {string.Join(", ", uploaded.GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}"))}" : ""));
                     Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)));
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring"));
+                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; the game's step and the rest p50 {restTimes.Percentile(50):0.00} ms, p99 {restTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring"));
                     done = true;
                 }
             }
