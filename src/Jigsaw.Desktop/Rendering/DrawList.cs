@@ -80,7 +80,7 @@ public sealed class DrawList
             var clip = sceneClip >= 0 && (applies == null || applies(root)) ? sceneClip : -1;
             Visit(root, Matrix4x4.Identity, clip);
         }
-        _items.Sort(DrawOrder.Instance);
+        _items.Sort(Order);
     }
 
     /// <summary>
@@ -180,6 +180,10 @@ public sealed class DrawList
         var d = Vector3.Transform(new Vector3(min.X, max.Y, 0), m);
         return Bounds.FromMinMax(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
     }
+
+    // Sorting through a comparison delegate made once: sorting with the comparer object would wrap it
+    // in a new delegate every frame.
+    private static readonly Comparison<DrawItem> Order = DrawOrder.Instance.Compare;
 
     private sealed class DrawOrder : IComparer<DrawItem>
     {

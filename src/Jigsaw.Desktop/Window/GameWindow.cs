@@ -103,7 +103,9 @@ public sealed class GameWindow : IDisposable
         var drawTimes = new FrameTimes();
         var presentTimes = new FrameTimes();
         var restTimes = new FrameTimes(); // the game's own step, input and everything else in the frame
-        long uploadsAtStart = 0, redrawsAtStart = 0;
+        long uploadsAtStart = 0, redrawsAtStart = 0, allocatedAtStart = 0;
+        long allocatedBefore = 0, largestAllocation = 0;
+        var allocatingFrames = 0;
         var loading = new FrameTimes(); // frames before the scene is ready, reported apart
         var scene = _options.BenchScene;
         var readyAt = -1; // the frame from which the benchmark's scene is ready
@@ -176,11 +178,15 @@ public sealed class GameWindow : IDisposable
                 {
                     uploadsAtStart = renderer.Textures.Uploads;
                     redrawsAtStart = renderer.Cache.Redraws;
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                     renderer.Textures.UploadedNames.Clear();
                 }
                 if (readyAt >= 0 && frameIndex >= readyAt + BenchWarmUpFrames)
                 {
                     bench.Add(now - frameStart);
+                    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    if (allocated > 0) allocatingFrames++;
+                    largestAllocation = Math.Max(largestAllocation, allocated);
                     drawTimes.Add(drawMs);
                     presentTimes.Add(presentMs);
                     restTimes.Add(now - frameStart - drawMs - presentMs);
@@ -195,6 +201,7 @@ public sealed class GameWindow : IDisposable
                     Console.WriteLine($"bench: standing part kept: {renderer.Stats.Kept} of {drawn.Count} items in the last frame"
                                       + (renderer.Stats.Kept < drawn.Count ? $" (up to '{drawn[renderer.Stats.Kept].Renderer.GameObject.Name}')" : "") + ", "
                                       + $"drawn again {renderer.Cache.Redraws - redrawsAtStart} times while measuring"
+                                      + $"; main thread allocated {GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart} bytes while measuring, in {allocatingFrames} frames (the most {largestAllocation} bytes)"
                                       + $"; resident memory {Environment.WorkingSet / (1024.0 * 1024.0):0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0} MB"
                                       + (uploaded.Count > 0 ? $"; textures uploaded while measuring: {string.Join(", ", uploaded.GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}"))}" : ""));
                     Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)));
@@ -205,6 +212,7 @@ public sealed class GameWindow : IDisposable
             }
             frameStart = now;
             frameIndex++;
+            if (bench != null) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         }
         Log.Write($"Window loop ended after {frameIndex} frames ({world.Time.Elapsed:0.0} s of game time)");
         if (_options.ScreenshotPath != null && !shotTaken)
