@@ -202,13 +202,21 @@ public sealed class World
 
     public IEnumerable<T> FindComponents<T>() where T : class => Lifecycle.AllActive<T>();
 
+    /// <summary>Adds every active component of type <typeparamref name="T"/> to <paramref name="into"/> (step order), allocating nothing: for work done every frame.</summary>
+    public void CollectComponents<T>(List<T> into) where T : class => Lifecycle.CollectActive(into);
+
+    private readonly List<Camera> _cameras = new();
+
     /// <summary>The active camera on an object tagged "MainCamera", else the first active camera.</summary>
     public Camera? MainCamera
     {
         get
         {
+            // Asked several times a frame: gathered into a kept list rather than through an iterator.
+            _cameras.Clear();
+            Lifecycle.CollectActive(_cameras);
             Camera? first = null;
-            foreach (var c in Lifecycle.AllActive<Camera>())
+            foreach (var c in _cameras)
             {
                 if (c.GameObject.Tag == "MainCamera") return c;
                 first ??= c;

@@ -3,7 +3,10 @@ namespace Jigsaw.Desktop.Bench;
 /// <summary>Frame durations of a run, summarised as percentiles.</summary>
 public sealed class FrameTimes
 {
-    private readonly List<double> _ms = new();
+    private readonly List<double> _ms;
+
+    /// <param name="capacity">Times expected: room is made for them at once, so adding one allocates nothing.</param>
+    public FrameTimes(int capacity = 0) => _ms = new List<double>(capacity);
 
     public int Count => _ms.Count;
 

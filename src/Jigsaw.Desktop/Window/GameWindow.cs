@@ -87,7 +87,7 @@ public sealed class GameWindow : IDisposable
     public int Run(World world, DesktopHostService host)
     {
         var renderer = _renderer!;
-        var bench = _options.BenchFrames != null ? new FrameTimes() : null;
+        var bench = _options.BenchFrames != null ? new FrameTimes(_options.BenchFrames.Value) : null;
         var benchTotal = _options.BenchFrames ?? 0;
         if (bench != null) Raylib.SetTargetFPS(0);
 
@@ -100,9 +100,9 @@ public sealed class GameWindow : IDisposable
         var frameIndex = 0;
         var shotTaken = false;
         double drawMs = 0, presentMs = 0;
-        var drawTimes = new FrameTimes();
-        var presentTimes = new FrameTimes();
-        var restTimes = new FrameTimes(); // the game's own step, input and everything else in the frame
+        var drawTimes = new FrameTimes(_options.BenchFrames ?? 0);
+        var presentTimes = new FrameTimes(_options.BenchFrames ?? 0);
+        var restTimes = new FrameTimes(_options.BenchFrames ?? 0); // the game's own step, input and everything else in the frame
         long uploadsAtStart = 0, redrawsAtStart = 0, allocatedAtStart = 0;
         long allocatedBefore = 0, largestAllocation = 0;
         var allocatingFrames = 0;

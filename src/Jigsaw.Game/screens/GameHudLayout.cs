@@ -30,8 +30,8 @@ public sealed class ButtonRowLayout : Component
             // In the bar's own units: the bar sits at the rectangle's centre.
             b.LocalPosition = new Vector3(bar.Min.X + pitchX * (col + 0.5f) - bar.Center.X, bar.Max.Y - pitchY * (row + 0.5f) - bar.Center.Y, -2);
             if (b.GetComponent<Button>() is { } button) button.Size = new Vector2(diameter, diameter);
-            foreach (var face in b.Children)
-                if (face.GetComponent<SpriteRenderer>() is { } sprite) sprite.Size = new Vector2(diameter, diameter);
+            for (var f = 0; f < b.ChildCount; f++) // by index: this runs every frame and must not allocate
+                if (b.GetChild(f).GetComponent<SpriteRenderer>() is { } sprite) sprite.Size = new Vector2(diameter, diameter);
         }
     }
 

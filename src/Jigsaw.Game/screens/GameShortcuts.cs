@@ -64,7 +64,7 @@ public sealed class GameShortcuts : Component
     private void UpdateTooltip(PointerInput input)
     {
         var over = dialog is { ActiveSelf: true } ? null : Button.TopmostAt(World, input.Position);
-        var entry = over == null ? null : Array.Find(buttons, b => b.Button == over.GameObject);
+        var entry = over == null ? null : EntryOf(over);
         if (entry == null || input.IsHeld)
         {
             _hovered = null;
@@ -80,6 +80,15 @@ public sealed class GameShortcuts : Component
         _rest += Time.DeltaTime;
         if (tooltip == null || _rest < TooltipDelay) return;
         Show(entry, over!);
+    }
+
+    // A loop rather than a search with a lambda: this runs every frame, and the lambda's captured
+    // button would be allocated each time.
+    private ShortcutButton? EntryOf(Button over)
+    {
+        foreach (var b in buttons)
+            if (b.Button == over.GameObject) return b;
+        return null;
     }
 
     private void Show(ShortcutButton entry, Button over)

@@ -58,8 +58,19 @@ public sealed class GameStatus : Component
         GameObject.LocalPosition = new Vector3(rect.Center.X, rect.Center.Y, -2);
         text.FontSize = 0.62f * rect.Size.Y;
         text.Width = rect.Size.X;
-        text.Text = Line;
+        // The line is made again only when what it says changes (each second), not every frame.
+        var placed = Placed;
+        var second = (int)Seconds;
+        if (_line == null || placed != _linePlaced || second != _lineSecond || Puzzle.Puzzle.ukupanBrKom != _lineTotal)
+        {
+            (_linePlaced, _lineSecond, _lineTotal) = (placed, second, Puzzle.Puzzle.ukupanBrKom);
+            _line = Line;
+        }
+        text.Text = _line;
     }
+
+    private string? _line;
+    private int _linePlaced, _lineSecond, _lineTotal;
 
     private void Finish(Puzzle.Puzzle board)
     {

@@ -15,7 +15,9 @@ public sealed class PhysicsWorld
     public RaycastHit? Raycast(Ray ray, float maxDistance = float.PositiveInfinity)
     {
         RaycastHit? best = null;
-        foreach (var c in _world.Lifecycle.AllActive<Collider>())
+        _active.Clear();
+        _world.Lifecycle.CollectActive(_active);
+        foreach (var c in _active)
         {
             if (c.IsTrigger) continue;
             if (!Intersect(ray, c.WorldBounds, out var distance) || distance > maxDistance) continue;
@@ -66,7 +68,9 @@ public sealed class PhysicsWorld
         // check doesn't allocate in proportion to the number of bodies.
         _triggers.Clear();
         _bodies.Clear();
-        foreach (var c in _world.Lifecycle.AllActive<Collider>())
+        _active.Clear();
+        _world.Lifecycle.CollectActive(_active);
+        foreach (var c in _active)
         {
             if (c.IsTrigger) _triggers.Add(c);
             else if (c.GameObject.GetComponentInParent<Rigidbody>() is { IsDestroyed: false }) _bodies.Add(c);
@@ -98,7 +102,7 @@ public sealed class PhysicsWorld
                 if (!_now.Contains(body) && _bodies.Contains(body)) _left.Add(body);
 
             before.Clear();
-            before.UnionWith(_now);
+            foreach (var body in _now) before.Add(body); // UnionWith would box the set's enumerator every frame
 
             foreach (var left in _left)
                 foreach (var c in trigger.GameObject.Components.ToList())
@@ -106,6 +110,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    private readonly List<Collider> _active = new();
     private readonly List<Collider> _triggers = new();
     private readonly HashSet<Collider> _bodies = new();
     private readonly List<Collider> _stale = new();

@@ -145,6 +145,14 @@ internal sealed class Lifecycle
             if (c is T t && c.IsActiveAndEnabled) yield return t;
     }
 
+    /// <summary>Adds the active components of type <typeparamref name="T"/> to <paramref name="into"/>, in step order, allocating nothing.</summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        var all = Snapshot();
+        for (var i = 0; i < all.Length; i++)
+            if (all[i] is T t && all[i].IsActiveAndEnabled) into.Add(t);
+    }
+
     public IEnumerable<T> All<T>() where T : class
     {
         foreach (var c in Snapshot())

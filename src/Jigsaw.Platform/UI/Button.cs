@@ -80,13 +80,19 @@ public sealed class Button : Component
     }
 
     /// <summary>The topmost interactable button under a screen point, or null.</summary>
+    // Asked every frame (hover); a kept list per thread instead of an iterator each time.
+    [ThreadStatic] private static List<Button>? Found;
+
     public static Button? TopmostAt(World world, Vector2 screen)
     {
         var cam = world.MainCamera;
         if (cam == null) return null;
         var point = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         Button? best = null;
-        foreach (var b in world.FindComponents<Button>())
+        var found = Found ??= new List<Button>();
+        found.Clear();
+        world.CollectComponents(found);
+        foreach (var b in found)
         {
             if (!b.Interactable || !b.Contains(point)) continue;
             if (best == null || DrawnAbove(b, best)) best = b;
