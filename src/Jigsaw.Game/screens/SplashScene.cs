@@ -52,6 +52,13 @@ public static class SplashScene
 
         var splash = world.CreateObject("SplashScreen", canvas);
 
+        // A light mat behind the picture, shown where the picture stands free of the window's edges.
+        var mat = world.CreateObject("TopImageMat", splash);
+        var matSprite = mat.AddComponent<SpriteRenderer>();
+        matSprite.Color = new Color4(1, 1, 1, 0.85f);
+        matSprite.SortingOrder = -1;
+        mat.SetActive(false);
+
         var top = world.CreateObject("TopImage", splash);
         top.LocalPosition = new Vector3(0, TopImagePosY, 0);
         var topSprite = top.AddComponent<SpriteRenderer>();
@@ -79,7 +86,7 @@ public static class SplashScene
         shadowText.Color = new Color4(0.1f, 0.05f, 0.2f, 0.45f);
         shadowText.SortingOrder = 9;
 
-        splash.AddComponent(new splashScreen { TopImage = top, GameLogo = logo, LogoText = titleText, LogoTextShadow = shadowText });
+        splash.AddComponent(new splashScreen { TopImage = top, TopImageMat = mat, GameLogo = logo, LogoText = titleText, LogoTextShadow = shadowText });
 
         // The title's localizer: element 0 is the title (the round font goes to element 0 on this
         // screen); the shadow follows it with the same text.
@@ -161,13 +168,16 @@ public static class SplashScene
 /// place and size, and the title's place, box and font size.
 /// </summary>
 #pragma warning disable IDE1006 // the splash component keeps the name the screens use
-public sealed class splashScreen : Component
+public sealed partial class splashScreen : Component
 #pragma warning restore IDE1006
 {
     /// <summary>Seconds the splash shows after its layout before the gallery opens.</summary>
     public const float GalleryDelay = 0.7f;
 
     public GameObject? TopImage;
+
+    /// <summary>The mat behind the picture in the landscape composition.</summary>
+    public GameObject? TopImageMat;
     public GameObject? GameLogo;
     public TextRenderer? LogoText;
 
@@ -221,9 +231,42 @@ public sealed class splashScreen : Component
         }
         if (LogoText != null) LogoText.GameObject.LocalPosition = new Vector3(0, LogoTextPosY, 0);
         if (LogoTextShadow != null) LogoTextShadow.GameObject.LocalPosition = new Vector3(ShadowOffset.X, LogoTextPosY + ShadowOffset.Y, 0.01f);
+        if (ScreenShape.IsLandscape(World.Screen.Width, World.Screen.Height)) ComposeLandscape();
 
         yield return new WaitForSeconds(GalleryDelay);
         World.Scenes.LoadScene(SceneNames.Gallery);
+    }
+}
+
+public sealed partial class splashScreen
+{
+    /// <summary>Wide windows (3:2 and wider): the picture as a matted print on the left, the logo and the title beside it (canvas units).</summary>
+    public static readonly (float X, float Y, float W, float H) WidePicture = (-640, 0, 1180, 760);
+    public static readonly (float X, float LogoY, float TextY) WideTitle = (760, 170, -130);
+
+    /// <summary>Squarer landscape windows: the print above, the logo and the title under it.</summary>
+    public static readonly (float X, float Y, float W, float H) SquarePicture = (0, 400, 1180, 760);
+    public static readonly (float X, float LogoY, float TextY) SquareTitle = (0, -230, -520);
+
+    private void ComposeLandscape()
+    {
+        var wide = ScreenShape.ClassifyLandscape(World.Screen.Width, World.Screen.Height) is ScreenShape.Landscape._16_9 or ScreenShape.Landscape._21_9;
+        var (x, y, w, h) = wide ? WidePicture : SquarePicture;
+        if (TopImage != null)
+        {
+            TopImage.LocalPosition = new Vector3(x, y, 0);
+            if (TopImage.GetComponent<SpriteRenderer>() is { } top) top.Size = new Vector2(w, h);
+        }
+        if (TopImageMat != null)
+        {
+            TopImageMat.SetActive(true);
+            TopImageMat.LocalPosition = new Vector3(x, y, 0.02f);
+            if (TopImageMat.GetComponent<SpriteRenderer>() is { } mat) mat.Size = new Vector2(w + 36, h + 36);
+        }
+        var (tx, logoY, textY) = wide ? WideTitle : SquareTitle;
+        if (GameLogo != null) GameLogo.LocalPosition = new Vector3(tx, logoY, 0);
+        if (LogoText != null) LogoText.GameObject.LocalPosition = new Vector3(tx, textY, 0);
+        if (LogoTextShadow != null) LogoTextShadow.GameObject.LocalPosition = new Vector3(tx + ShadowOffset.X, textY + ShadowOffset.Y, 0.01f);
     }
 }
 

@@ -35,6 +35,30 @@ public class SplashSceneTests
         Assert.Equal(SplashScene.TopImagePosY, t.World.Find("TopImage")!.LocalPosition.Y);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 800)]
+    [InlineData(540, 960)]
+    public void A_landscape_window_gets_the_picture_as_a_matted_print_beside_the_title_all_inside_the_view(int w, int h)
+    {
+        using var t = Start(w, h);
+        var view = t.World.MainCamera!.ViewBounds;
+        var picture = t.World.Find("TopImage")!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        var mat = t.World.FindIncludingInactive("TopImageMat")!;
+        var title = t.World.Find("LogoText")!.GetComponent<TextRenderer>()!.WorldBounds;
+        var logo = t.World.Find("GameLogo")!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        Assert.Equal(w >= h, mat.ActiveSelf);
+        if (w < h) return; // portrait keeps its table (above)
+        bool Inside(Platform.Physics.Bounds b) => b.Min.X > view.Min.X && b.Max.X < view.Max.X && b.Min.Y > view.Min.Y && b.Max.Y < view.Max.Y;
+        var matBounds = mat.GetComponent<SpriteRenderer>()!.WorldBounds;
+        Assert.True(Inside(matBounds), $"the print {matBounds} touches the edge of {view}");
+        Assert.True(matBounds.Min.X < picture.Min.X && matBounds.Max.Y > picture.Max.Y, "the mat frames the picture");
+        Assert.False(picture.IntersectsXY(title) || picture.IntersectsXY(logo), "the picture covers the title or the logo");
+        Assert.True(Inside(title) && Inside(logo));
+    }
+
     [Fact]
     public void The_splash_shows_the_title_in_the_round_font_then_opens_the_gallery_after_0_7_s()
     {
