@@ -37,6 +37,13 @@ public sealed class TestWorld : IDisposable
         return new TestWorld(dir, seed, width, height);
     }
 
+    /// <summary>A world over an existing data folder (as a program started again on it); Dispose removes that folder too.</summary>
+    public static TestWorld On(string dataDir, int seed = 12345, int width = 540, int height = 960)
+    {
+        Directory.CreateDirectory(dataDir);
+        return new TestWorld(dataDir, seed, width, height);
+    }
+
     /// <summary>The content folder of the repository (shared, read-only).</summary>
     public static ContentStore SharedContent { get; } = LocateContent();
 

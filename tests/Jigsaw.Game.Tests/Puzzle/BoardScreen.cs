@@ -21,9 +21,9 @@ internal sealed class BoardScreen : IDisposable
 {
     private readonly IDisposable _logSink;
 
-    public BoardScreen(int seed = 12345, int width = 540, int height = 960)
+    public BoardScreen(int seed = 12345, int width = 540, int height = 960, string? dataDir = null)
     {
-        Settings = new FreshSettings(seed, width, height);
+        Settings = new FreshSettings(seed, width, height, dataDir);
         JigsawApp.RegisterScenes(World);
         World.Scenes.Register(SceneNames.Gallery, _ => { });
         _logSink = Log.AddSink(line => { lock (LogLines) LogLines.Add(line); });

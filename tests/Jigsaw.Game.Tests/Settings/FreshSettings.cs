@@ -6,10 +6,10 @@ namespace Jigsaw.Game.Tests.Settings;
 /// <summary>A test world with the settings record as at process start, pointed at that world.</summary>
 public sealed class FreshSettings : IDisposable
 {
-    public FreshSettings(int seed = 12345, int width = 540, int height = 960)
+    public FreshSettings(int seed = 12345, int width = 540, int height = 960, string? dataDir = null)
     {
         Podesavanja.ResetToDefaults();
-        Test = TestWorld.Create(seed, width, height);
+        Test = dataDir == null ? TestWorld.Create(seed, width, height) : TestWorld.On(dataDir, seed, width, height);
         Podesavanja.World = Test.World;
     }
 
