@@ -12,8 +12,8 @@ namespace Jigsaw.Game.Host;
 /// <summary>
 /// For automated play-throughs of the real window: when the environment names a file in
 /// <see cref="EnvironmentVariable"/>, the running game writes there, several times a second, the
-/// scene's name, the window's size, each unplaced piece's window position and true place, each
-/// fixed piece's position and true place, the centre of every button that takes presses, and the
+/// scene's name, the window's size, each unplaced piece's window position, true place and whether it
+/// waits in the tray, each fixed piece's position and true place, the centre of every button that takes presses, and the
 /// steps of every slider, in window pixels (origin top-left, as window tools count). Off unless
 /// asked for; it only reads the game.
 /// </summary>
@@ -61,10 +61,11 @@ public sealed class StateReport : Component
                 var target = Pixel(cam, place);
                 var visible = piece.GetComponent<Renderer>()?.IsVisible ?? false;
                 var movable = piece.GetComponent<BoxCollider>() is { Enabled: true };
+                var inTray = piece.Parent?.Parent is { } holder && holder == board.piecesHolder;
                 if (!first) sb.Append(',');
                 first = false;
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"{{\"name\":\"{name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0},\"tx\":{target.X:0.0},\"ty\":{target.Y:0.0},\"visible\":{(visible && movable ? "true" : "false")}}}");
+                    $"{{\"name\":\"{name}\",\"x\":{at.X:0.0},\"y\":{at.Y:0.0},\"tx\":{target.X:0.0},\"ty\":{target.Y:0.0},\"visible\":{(visible && movable ? "true" : "false")},\"tray\":{(inTray ? "true" : "false")}}}");
             }
         }
         // The fixed pieces too, with the window position of their true place.
