@@ -16,6 +16,12 @@ public sealed partial class Puzzle
     private bool _saveDropped;
     private bool _hooked;
 
+    /// <summary>Seconds of play the board had when it was resumed (0 for a fresh board).</summary>
+    public float ResumedSeconds { get; private set; }
+
+    /// <summary>Seconds of play on this board so far, as its progress line counts them.</summary>
+    private float PlaySeconds => World.FindComponent<Screens.GameStatus>()?.Seconds ?? ResumedSeconds;
+
     /// <summary>Saves made by this board so far.</summary>
     public int SavesMade { get; private set; }
 
@@ -80,7 +86,7 @@ public sealed partial class Puzzle
             // A group being carried goes back to the tray, as it would on release.
             if (movable && !carried && group.Parent != piecesHolder) strings[group.Name + SavedGame.OnBoardSuffix] = SavedGame.Yes;
         }
-        return new SavedBoard(picture, level, mode, ukupanBrKom, ukupanBrKom - dictionary.Count, floats, strings);
+        return new SavedBoard(picture, level, mode, ukupanBrKom, ukupanBrKom - dictionary.Count, floats, strings) { Seconds = PlaySeconds };
     }
 
     private static void Position(Dictionary<string, float> keys, string name, System.Numerics.Vector3 p)
@@ -144,6 +150,8 @@ public sealed partial class Puzzle
             PromesajKomadiceGoreDole();
             return;
         }
+        var seconds = prefs.GetFloat(SavedGame.SecondsKey, 0f);
+        ResumedSeconds = float.IsFinite(seconds) && seconds > 0 ? seconds : 0f;
         new BoardResume(this).Run();
     }
 }

@@ -17,6 +17,9 @@ public sealed record SavedBoard(
     IReadOnlyDictionary<string, float> Floats,
     IReadOnlyDictionary<string, string> Strings)
 {
+    /// <summary>Seconds of play on the board so far (its clock goes on from there on a resume).</summary>
+    public float Seconds { get; init; }
+
     /// <summary>The share of the pieces placed, 0 … 1.</summary>
     public float Share => Pieces > 0 ? Math.Clamp(Placed / (float)Pieces, 0f, 1f) : 0f;
 
@@ -96,6 +99,7 @@ public sealed class SavedBoards
             Style = StyleName(board.Mode),
             Pieces = board.Pieces,
             Placed = board.Placed,
+            Seconds = board.Seconds,
             Floats = new Dictionary<string, float>(board.Floats),
             Strings = new Dictionary<string, string>(board.Strings),
         };
@@ -124,7 +128,8 @@ public sealed class SavedBoards
             var strings = new Dictionary<string, string>(doc.Strings.Count, StringComparer.Ordinal);
             foreach (var (k, v) in doc.Strings) if (SavedGame.IsSaveKey(k) && v != null) strings[k] = v;
             var mode = doc.Style == "square" ? StoredKeys.ModeValue.Square : StoredKeys.ModeValue.Jigsaw;
-            board = new SavedBoard(doc.Picture, doc.Level, mode, doc.Pieces, doc.Placed, floats, strings);
+            var seconds = float.IsFinite(doc.Seconds) && doc.Seconds > 0 ? doc.Seconds : 0f;
+            board = new SavedBoard(doc.Picture, doc.Level, mode, doc.Pieces, doc.Placed, floats, strings) { Seconds = seconds };
             return null;
         }
         catch (JsonException e) { return e.Message; }
@@ -155,6 +160,7 @@ public sealed class SavedBoards
         [JsonPropertyName("style")] public string? Style { get; set; }
         [JsonPropertyName("pieces")] public int Pieces { get; set; }
         [JsonPropertyName("placed")] public int Placed { get; set; }
+        [JsonPropertyName("seconds")] public float Seconds { get; set; }
         [JsonPropertyName("floats")] public Dictionary<string, float>? Floats { get; set; }
         [JsonPropertyName("strings")] public Dictionary<string, string>? Strings { get; set; }
     }

@@ -25,6 +25,9 @@ public static class SavedGame
     public const string OnBoardSuffix = "OnBoard";
     public const string Yes = "Yes";
 
+    /// <summary>Seconds of play on the board whose keys are kept (float).</summary>
+    public const string SecondsKey = "StazaSeconds";
+
     /// <summary>The value of "Staza" while no board's keys are kept.</summary>
     public const string NoBoard = "nema";
 
@@ -41,6 +44,7 @@ public static class SavedGame
     {
         var old = prefs.Keys.Where(IsSaveKey).ToList();
         foreach (var key in old) prefs.DeleteKey(key);
+        prefs.DeleteKey(SecondsKey);
         return old.Count;
     }
 
@@ -51,6 +55,7 @@ public static class SavedGame
         foreach (var (key, value) in board.Floats) prefs.SetFloat(key, value);
         foreach (var (key, value) in board.Strings) prefs.SetString(key, value);
         prefs.SetString(StoredKeys.Staza, BoardId(board.Picture, board.Level, board.Mode));
+        prefs.SetFloat(SecondsKey, board.Seconds);
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class GameStatus : Component
     private Puzzle.Puzzle? _board;
     private BoardLayout? _layout;
     private bool _recorded;
+    private bool _clockSet;
 
     /// <summary>Seconds of play on this board.</summary>
     public float Seconds { get; private set; }
@@ -40,6 +41,11 @@ public sealed class GameStatus : Component
     {
         var board = _board ??= World.Find(Puzzle.Puzzle.ControllerName)?.GetComponent<Puzzle.Puzzle>();
         if (board is not { PosAreSet: true } || _recorded) return;
+        if (!_clockSet)
+        {
+            Seconds = board.ResumedSeconds; // a resumed board's clock goes on where it stopped
+            _clockSet = true;
+        }
         var loading = board.loadingText is { ActiveSelf: true };
         if (!loading) Seconds += Time.DeltaTime;
         Finish(board);

@@ -350,4 +350,25 @@ public class SavingTests
         Assert.Equal(16, board.dictionary.Count);
         Assert.Contains(screen.LogLines, l => l.Contains("not of this one", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_resumed_board_s_clock_goes_on_from_the_time_it_was_saved_with()
+    {
+        var (screen, player) = Open(level: 1);
+        using var _s = screen;
+        player.Place(screen.Pieces[0]);
+        screen.Test.RunFor(5);
+        var played = screen.World.FindComponent<GameStatus>()!.Seconds;
+        Assert.True(played >= 5, $"{played} s");
+        screen.LeaveWithBackKey();
+        var saved = Saved(screen, 0, 1)!.Seconds;
+        Assert.Equal(played, saved, 1);
+
+        screen.RestartProgram();
+        var board = screen.Reopen(0, 1);
+        Assert.Equal(saved, board.ResumedSeconds, 3);
+        foreach (var piece in screen.Pieces.Where(p => board.dictionary.ContainsKey(p.Name)).ToList()) player.Place(piece);
+        screen.Test.Frames(2);
+        Assert.True(GameStatus.LastSolve!.Seconds > played, $"finished after {GameStatus.LastSolve.Seconds} s, {played} s were saved");
+    }
 }
