@@ -34,15 +34,17 @@ public sealed class ResumeBoardWindowTests : IDisposable
         using (var program = DesktopProgram.Start(PlayArgs, _x.Display, Report(report)))
         {
             var board = new BoardWindow(_x.Display, Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program), report, program);
-            var state = board.WaitFor(s => s.Pieces.Count == 16 && s.Pieces.Any(p => p.Visible));
+            // A piece the player can take: shown, and wholly inside the window (the tray's last one may be cut off at the edge).
+            bool Takeable(BoardWindow.Piece p) => p.Visible && p.X is > 40 and < Width - 40 && p.Y is > 40 and < Height - 20;
+            var state = board.WaitFor(s => s.Pieces.Count == 16 && s.Pieces.Any(Takeable));
             all = state.Pieces;
             while (placed.Count < 3)
             {
-                var piece = state.Pieces.First(p => p.Visible);
+                var piece = state.Pieces.Where(Takeable).MinBy(p => p.X)!;
                 board.DragToPlace(piece);
                 state = board.WaitFor(s => s.Pieces.All(p => p.Name != piece.Name), 10);
                 placed.Add(piece);
-                state = board.WaitFor(s => s.Pieces.Any(p => p.Visible), 10);
+                state = board.WaitFor(s => s.Pieces.Any(Takeable), 10);
             }
             Assert.Equal(13, state.Pieces.Count);
 
@@ -93,17 +95,20 @@ public sealed class ResumeBoardWindowTests : IDisposable
         var board = shot.At((int)((minX + maxX) / 2), (int)(minY - cellY));
         var u = (piece.Tx - minX + cellX / 2) / (4 * cellX);
         var v = (piece.Ty - minY + cellY / 2) / (4 * cellY);
-        double toPicture = 0, toUnderlay = 0;
-        // Points over the middle of the place (a piece's tabs and shading at its edges left out).
+        // Mean colours over the middle of the place (a piece's tabs and shading at its edges left out):
+        // fine texture can't be matched pixel for pixel, its mean can.
+        double sr = 0, sg = 0, sb = 0, pr = 0, pg = 0, pb = 0;
         for (var i = -3; i <= 3; i++)
             for (var j = -3; j <= 3; j++)
             {
                 double fx = i / 10.0, fy = j / 10.0;
                 var c = shot.At((int)Math.Round(piece.Tx + fx * cellX), (int)Math.Round(piece.Ty + fy * cellY));
                 var e = picture.GetPixel(Math.Clamp((int)((u + fx / 4) * picture.Width), 0, picture.Width - 1), Math.Clamp((int)((v + fy / 4) * picture.Height), 0, picture.Height - 1));
-                toPicture += Math.Abs(c.R - e.Red) + Math.Abs(c.G - e.Green) + Math.Abs(c.B - e.Blue);
-                toUnderlay += Math.Abs(c.R - (0.3 * e.Red + 0.7 * board.R)) + Math.Abs(c.G - (0.3 * e.Green + 0.7 * board.G)) + Math.Abs(c.B - (0.3 * e.Blue + 0.7 * board.B));
+                sr += c.R; sg += c.G; sb += c.B;
+                pr += e.Red; pg += e.Green; pb += e.Blue;
             }
+        var toPicture = Math.Abs(sr - pr) + Math.Abs(sg - pg) + Math.Abs(sb - pb);
+        var toUnderlay = Math.Abs(sr - (0.3 * pr + 0.7 * 49 * board.R)) + Math.Abs(sg - (0.3 * pg + 0.7 * 49 * board.G)) + Math.Abs(sb - (0.3 * pb + 0.7 * 49 * board.B));
         return toPicture * 2 < toUnderlay;
     }
 }
