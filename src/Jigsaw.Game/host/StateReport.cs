@@ -12,10 +12,10 @@ namespace Jigsaw.Game.Host;
 /// <summary>
 /// For automated play-throughs of the real window: when the environment names a file in
 /// <see cref="EnvironmentVariable"/>, the running game writes there, several times a second, the
-/// scene's name, the window's size, each unplaced piece's window position, true place and whether it
-/// waits in the tray, each fixed piece's position and true place, the centre of every button that takes presses, and the
-/// steps of every slider, in window pixels (origin top-left, as window tools count). Off unless
-/// asked for; it only reads the game.
+/// scene's name, the window's size, each unplaced piece's window position, true place and whether
+/// it waits in the tray, each fixed piece's position and true place, the centre of every button that
+/// takes presses, and the steps of every slider, in window pixels (origin top-left, as window tools
+/// count). Off unless asked for; it only reads the game.
 /// </summary>
 public sealed class StateReport : Component
 {
