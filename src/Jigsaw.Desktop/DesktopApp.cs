@@ -81,6 +81,7 @@ public static class DesktopApp
         var previousHost = HostActivity.Current;
         HostActivity.Current = host;
         world.Device.OpenUrl = host.OpenUrl;
+        if (PictureChooser.Find(ProcessRunner.Instance) is { } chooser) world.Device.ChoosePicture = chooser.ChooseAsync;
         host.SendGridSides(options.Game.GridSides);
 
         try

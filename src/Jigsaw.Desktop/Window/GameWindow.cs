@@ -115,6 +115,8 @@ public sealed class GameWindow : IDisposable
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
             if (Raylib.IsWindowResized()) world.Screen.SetSize(Width, Height);
             _input.Feed(world.Input, world.Screen.Height);
+            if (Raylib.IsFileDropped())
+                foreach (var file in Raylib.GetDroppedFiles()) world.Device.DropFile(file);
             if (InputMapper.FullscreenToggled()) ToggleFullscreen();
             if (InputMapper.QuitPressed())
             {

@@ -56,6 +56,8 @@ public sealed class InputMapper
 
         var ctrl = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl);
         var alt = altHeld;
+        FeedText(input, ctrl);
+        if (ctrl && !alt && WentDown(KeyboardKey.O)) input.PressKey(Key.OpenFile);
         if (!ctrl && !alt)
             foreach (var (raylibKey, key) in Letters)
                 if (WentDown(raylibKey)) input.PressKey(key);
@@ -63,6 +65,16 @@ public sealed class InputMapper
 
     /// <summary>The key went down since the last frame, even if it is already up again.</summary>
     private bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _tapped.Contains(key);
+
+    /// <summary>Typed characters, and the clipboard's text on Ctrl+V, for the game's text fields.</summary>
+    private void FeedText(PointerInput input, bool ctrl)
+    {
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (ctrl && WentDown(KeyboardKey.V)) typed.Append(Raylib.GetClipboardText_() ?? "");
+        input.Type(typed.ToString());
+    }
 
     /// <summary>Ctrl+Q went down this frame: the program's quit.</summary>
     public static bool QuitPressed() => Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) && Raylib.IsKeyPressed(KeyboardKey.Q);
@@ -93,7 +105,7 @@ public sealed class InputMapper
     {
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.P, Key.P),
     };
 

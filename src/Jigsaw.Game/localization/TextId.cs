@@ -325,6 +325,12 @@ public static class TextId
     /// <summary>"Daily reminders": the label of the reminders switch.</summary>
     public const int DailyReminders = 105;
 
+    /// <summary>The gallery's button for a picture from disk, and the title of the path field. English: "Open picture…".</summary>
+    public const int OpenPicture = 106;
+
+    /// <summary>The line over the path field. English: "Type or paste the path of a JPEG or PNG picture".</summary>
+    public const int PicturePathHint = 107;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 106;
+    public const int Count = 108;
 }

@@ -149,7 +149,7 @@ public sealed partial class Puzzle
         RasporediElemente(brojKomX, brojKomY);
         PosAreSet = true;
 
-        if (prefs.GetString(StoredKeys.LoadGame, "No") == "Yes") LoadGame();
+        if (prefs.GetString(StoredKeys.LoadGame, "No") == "Yes" && !FromDisk) LoadGame();
         else PromesajKomadiceGoreDole();
     }
 

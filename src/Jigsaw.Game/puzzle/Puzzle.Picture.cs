@@ -27,7 +27,10 @@ public sealed partial class Puzzle
     /// The picture a phone-picture screen loaded from the device, when one is being shown; the
     /// scene controller doesn't offer device pictures, so there is none.
     /// </summary>
-    private static Texture2D? SlikaSaTelefona => null;
+    private static Texture2D? SlikaSaTelefona => Screens.PodesiScenu.SetPhoneImage ? Screens.Postavi.teks : null;
+
+    /// <summary>The board is cut from a picture of the player's own (not a numbered one): it is neither saved nor resumed.</summary>
+    public bool FromDisk { get; private set; }
 
     /// <summary>The texture of the file at <paramref name="filePath"/>, or null when there is no file or it doesn't decode.</summary>
     public static Texture2D? LoadJPG(string filePath)
@@ -48,7 +51,12 @@ public sealed partial class Puzzle
     public Texture2D? IzaberiSliku(string naziv, out string razlog)
     {
         razlog = "";
-        if (SlikaSaTelefona is { } telefon) return telefon;
+        FromDisk = false;
+        if (SlikaSaTelefona is { } telefon)
+        {
+            FromDisk = true;
+            return telefon;
+        }
         if (!int.TryParse(naziv.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
         {
             razlog = $"the picture number '{naziv}' is not a number";

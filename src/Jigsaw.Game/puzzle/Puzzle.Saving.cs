@@ -52,6 +52,7 @@ public sealed partial class Puzzle
     {
         level = World.Prefs.GetInt(StoredKeys.PuzzleLevel);
         mode = modeSet ? StoredKeys.ModeValue.Square : StoredKeys.ModeValue.Jigsaw;
+        if (FromDisk) { picture = -1; return false; }
         return int.TryParse(nazSl, NumberStyles.None, CultureInfo.InvariantCulture, out picture);
     }
 

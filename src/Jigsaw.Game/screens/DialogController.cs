@@ -12,10 +12,13 @@ public sealed class DialogController : Component
 
     public GameObject? InternetDialog, QuitDialog, RateDialog;
 
+    /// <summary>Further dialogs of the gallery (picture error, path field), asked after those three.</summary>
+    public List<GameObject> Others { get; } = new();
+
     /// <summary>The first child of the first holder, in that order, whose first child is active; none when no dialog is open.</summary>
     public GameObject? GetCurrentActiveDialog()
     {
-        foreach (var holder in new[] { InternetDialog, QuitDialog, RateDialog })
+        foreach (var holder in new[] { InternetDialog, QuitDialog, RateDialog }.Concat(Others))
         {
             if (holder is { ChildCount: > 0 } && holder.GetChild(0) is { ActiveSelf: true } dialog) return dialog;
         }

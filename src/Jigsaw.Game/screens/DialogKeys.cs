@@ -20,7 +20,7 @@ public sealed class DialogKeys : Component
 
     protected override void Update()
     {
-        if (Default == null || Time.FrameCount == _openedFrame) return;
+        if (Default is not { GameObject.ActiveInHierarchy: true, Interactable: true } || Time.FrameCount == _openedFrame) return;
         if (Input.KeyWentDown(Key.Enter)) Default.onClick.Invoke();
     }
 }

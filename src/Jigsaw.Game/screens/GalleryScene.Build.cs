@@ -96,6 +96,21 @@ public sealed partial class GalleryScene
             QuitDialog = quit.GameObject.Parent,
             RateDialog = rate.GameObject.Parent,
         });
+        // A picture of the player's own: "Open picture…" beside the credits button, or a file dropped onto the window.
+        var openPicture = GalleryWidgets.Pill(world, top, "OpenPictureButton", new Vector2(380, 110), GalleryWidgets.QuietColour, 46, 8);
+        openPicture.GameObject.LocalPosition = new Vector3(-300 - 40 - 30 - 190, -55 - 40, 0);
+        GalleryWidgets.LabelOf(openPicture).Text = localizer.VratiMiTekst(TextId.OpenPicture);
+        var pictureError = OfflineNotice.Build(world, "PictureErrorDialog");
+        var fromDisk = (PictureFromDisk)world.CreateObject(PictureFromDisk.ObjectName).AddComponent(new PictureFromDisk
+        {
+            StartMenu = startMenu,
+            Notice = pictureError,
+            Texts = localizer,
+            OpenButton = openPicture,
+        });
+        openPicture.onClick.AddListener(fromDisk.ClickedOnOpenPicture);
+        world.FindIncludingInactive(DialogController.ObjectName)!.GetComponent<DialogController>()!.Others.Add(pictureError.GameObject);
+
         var headerMenu = world.CreateObject("HeaderMenu", world.CreateObject(HamburgerMenu.CanvasName)).AddComponent(new HamburgerMenu
         {
             _creditsScreen = credits.GameObject,
@@ -119,6 +134,7 @@ public sealed partial class GalleryScene
             noInternetDialog = notice.GameObject,
             Notice = notice,
             Quit = quit,
+            Dialogs = world.Find(DialogController.ObjectName)?.GetComponent<DialogController>(),
             lokalizacija = localizer,
         });
         creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });
@@ -132,6 +148,8 @@ public sealed partial class GalleryScene
         startMenu._xmlParser = localizer;
         startMenu._galleryScene = camera.GetComponent<GalleryScene>();
         startMenu.creditsScreen = credits.GameObject;
+        // Enter presses Continue once it shows.
+        downloading.Panel?.AddComponent(new DialogKeys { Default = downloading.ContinueButton });
         downloading.ContinueButton!.onClick.AddListener(() => LoaderSlicica.Loader?.ClickedOnContinueButton());
         loader.ActivateGallery();
     }

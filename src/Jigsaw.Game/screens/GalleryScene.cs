@@ -33,6 +33,7 @@ public sealed partial class GalleryScene : Component
     public GameObject? noInternetDialog;
     public OfflineNotice? Notice;
     public QuitDialog? Quit;
+    public DialogController? Dialogs;
     public xmlParser? lokalizacija;
     public GameObject? backButton, hamburgerMenuButton;
 
@@ -54,7 +55,7 @@ public sealed partial class GalleryScene : Component
 
     /// <summary>A panel or dialog covers the gallery.</summary>
     public bool Covered =>
-        StartMenu?.IsOpen == true || Quit is { GameObject.ActiveInHierarchy: true } || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
+        StartMenu?.IsOpen == true || Dialogs?.GetCurrentActiveDialog() != null || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
 
     /// <summary>The activation step: the next-picture flow's start menu, and the start menu again after a piece-count change in the game.</summary>
     protected override void OnEnable()
@@ -115,6 +116,7 @@ public sealed partial class GalleryScene : Component
         var d = PictureNumber.Digits(name);
         if (d.Length == 0 || !int.TryParse(d, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return;
         PodesiScenu.instanca?.PlayClick();
+        PodesiScenu.SetPhoneImage = false;
         LoaderSlicica.Loader?.EnableColiderForWiFiButton(false);
         selectedImageIndex = n;
         if (n <= 5) CreateImageInMemmory(n);

@@ -85,6 +85,8 @@ public sealed class GameStatus : Component
         var prefs = World.Prefs;
         var picture = prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
         var pieces = Puzzle.Puzzle.ukupanBrKom;
+        // A picture from disk has no number of its own: its times are nobody's best.
+        if (board.FromDisk) return;
         var before = BestTimes.Get(prefs, picture, pieces);
         var newBest = BestTimes.Record(prefs, picture, pieces, Seconds);
         LastSolve = new SolveResult(picture, pieces, Seconds, before, newBest);

@@ -36,6 +36,7 @@ public sealed partial class HamburgerMenu : Component
             return;
         }
         Log.Write("BACK 1");
+        Gallery.LoaderSlicica.Loader?.EnableColiderForWiFiButton(true);
         if (_creditsScreen is { ActiveSelf: true })
         {
             Log.Write("BACK 2");

@@ -29,14 +29,22 @@ public sealed class OfflineNotice : Component
 
     public void Close() => Panel?.SetActive(false);
 
+    /// <summary>Shows the notice with <paramref name="body"/> and no title.</summary>
+    public void Tell(string body)
+    {
+        if (Title != null) Title.Text = "";
+        if (Body != null) Body.Text = body;
+        Show();
+    }
+
     protected override void Update()
     {
         if (IsOpen && Input.KeyWentDown(Platform.Input.Key.Enter)) Close();
     }
 
-    public static OfflineNotice Build(World world)
+    public static OfflineNotice Build(World world, string name = "NoInternetDialog")
     {
-        var root = world.CreateObject("NoInternetDialog");
+        var root = world.CreateObject(name);
         var size = new Vector2(1000, 640);
         root.AddComponent(new Overlay.FollowCamera { Design = new Vector2(1240, 1600) });
         var panel = world.CreateObject("Notice", root);

@@ -166,6 +166,7 @@ public sealed class PodesiScenu : Component
     public void KliknutoNaNextButton()
     {
         nextGamePressed = true;
+        SetPhoneImage = false;
         PlayClick();
         var stored = World.Prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
         var n = int.TryParse(stored, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 1;

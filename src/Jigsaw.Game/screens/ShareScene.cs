@@ -42,7 +42,7 @@ public static class ShareScene
         var prefs = world.Prefs;
         var number = prefs.GetString(StoredKeys.NazivSlike, "1").Trim();
         Puzzle.Progress.PodesiResene(prefs);
-        Puzzle.Progress.ResiSliku(prefs, number);
+        if (!PodesiScenu.SetPhoneImage) Puzzle.Progress.ResiSliku(prefs, number);
 
         var container = world.CreateObject(Host.Komunikacija.FinishedScreenObject);
         var flow = container.AddComponent<GalleryPhotoContainer>();

@@ -225,6 +225,7 @@ public sealed partial class StartMenuChooseController : Component
     /// <summary>Back: closes the menu (and the credits) and shows the gallery again.</summary>
     public void BackButtonClick()
     {
+        PodesiScenu.SetPhoneImage = false;
         if (creditsScreen is { ActiveSelf: true }) creditsScreen.SetActive(false);
         LoaderSlicica.Loader?.puzzleHolder?.SetActive(true);
         PodesiScenu.nextGamePressed = false;

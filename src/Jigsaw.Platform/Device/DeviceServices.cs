@@ -4,7 +4,7 @@ namespace Jigsaw.Platform.Device;
 public enum CursorShape { Default, Hand, Grab }
 
 /// <summary>Facts about the device and requests to it that are not part of the scene graph.</summary>
-public sealed class DeviceServices
+public sealed partial class DeviceServices
 {
     /// <summary>Frames per second the game asks for; the window backend caps its loop to it.</summary>
     public int TargetFrameRate { get; set; } = 60;

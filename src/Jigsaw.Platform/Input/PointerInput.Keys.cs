@@ -7,6 +7,12 @@ public enum Key
 
     /// <summary>Letter and digit keys pressed without Ctrl or Alt (the game screen's shortcuts).</summary>
     H, N, V, C, E, B, R, Zero,
+
+    /// <summary>Deletes the character before the caret of a text field.</summary>
+    Backspace,
+
+    /// <summary>Ctrl+O: open a file.</summary>
+    OpenFile,
 }
 
 public sealed partial class PointerInput

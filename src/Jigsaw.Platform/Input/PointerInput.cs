@@ -71,5 +71,6 @@ public sealed partial class PointerInput
         _pressSeen = _releaseSeen = _backPressSeen = _backReleaseSeen = false;
         _wheelAccumulated = 0;
         LatchKeys();
+        LatchText();
     }
 }
