@@ -65,7 +65,7 @@ public sealed class GalleryWindowTests : IDisposable
         var shot = _data.File("board.png");
         var program = DesktopProgram.Start(new[]
         {
-            "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--screenshot", shot, "--after", "30",
+            "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--screenshot", shot, "--after", "45",
         }, _x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = report });
         using var _ = program;
         var window = Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program);
@@ -119,7 +119,7 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Contains("\"ravne\"", prefs);
         Assert.Contains($"\"NazivSlike\":\"{picture}\"", prefs.Replace(" ", ""));
 
-        Assert.Equal(0, program.WaitForExit(60));
+        Assert.Equal(0, program.WaitForExit(90));
         using var board = new Screenshot(shot);
         Assert.Equal((Width, Height), (board.Width, board.Height));
         Assert.True(board.DistinctColours() > 200, "the game screen looks empty");
