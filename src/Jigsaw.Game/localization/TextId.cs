@@ -331,6 +331,15 @@ public static class TextId
     /// <summary>The line over the path field. English: "Type or paste the path of a JPEG or PNG picture".</summary>
     public const int PicturePathHint = 107;
 
+    /// <summary>Start menu, for a picture with a board in progress: go on with it. English: "Continue".</summary>
+    public const int ContinueBoard = 108;
+
+    /// <summary>Start menu, for a picture with a board in progress: a fresh board instead. English: "Start over".</summary>
+    public const int StartOver = 109;
+
+    /// <summary>The gallery tile's mark of a picture with a board in progress (the share placed follows). English: "In progress".</summary>
+    public const int InProgress = 110;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 108;
+    public const int Count = 111;
 }

@@ -10,7 +10,7 @@ namespace Jigsaw.Game.Screens;
 public sealed partial class StartMenuChooseController
 {
     /// <summary>The control the keyboard is on.</summary>
-    public enum MenuFocus { Slider, Jigsaw, Square, CheckMark, Play, Back }
+    public enum MenuFocus { Slider, Jigsaw, Square, CheckMark, Play, StartOver, Back }
 
     /// <summary>The keyboard's control; a ring shows it once a key has been used.</summary>
     public MenuFocus Focus { get; set; } = MenuFocus.Play;
@@ -34,8 +34,8 @@ public sealed partial class StartMenuChooseController
         _keysUsed = true;
         var order = Enum.GetValues<MenuFocus>();
         var i = Array.IndexOf(order, Focus);
-        if (input.KeyWentDown(Key.Tab) || input.KeyWentDown(Key.Down)) Focus = order[(i + 1) % order.Length];
-        else if (input.KeyWentDown(Key.Up)) Focus = order[(i + order.Length - 1) % order.Length];
+        if (input.KeyWentDown(Key.Tab) || input.KeyWentDown(Key.Down)) Focus = Next(order, i, 1);
+        else if (input.KeyWentDown(Key.Up)) Focus = Next(order, i, -1);
         else if (input.KeyWentDown(Key.Left) || input.KeyWentDown(Key.Right))
         {
             var step = input.KeyWentDown(Key.Right) ? 1 : -1;
@@ -61,12 +61,21 @@ public sealed partial class StartMenuChooseController
                 case MenuFocus.Square: ClickedOnSquarePieces(); break;
                 case MenuFocus.CheckMark: ClickedOnCheckMark(); break;
                 case MenuFocus.Back: PodesiScenu.instanca?.PlayClick(); BackButtonClick(); return;
+                case MenuFocus.StartOver: ClickedOnStartOver(); return;
                 default:
                     if (input.KeyWentDown(Key.Enter) || Focus == MenuFocus.Play) ClickedOnPlay();
                     break;
             }
         }
         ShowFocus();
+    }
+
+    /// <summary>The control <paramref name="step"/> away from <paramref name="i"/>; "Start over" only while it is shown.</summary>
+    private MenuFocus Next(MenuFocus[] order, int i, int step)
+    {
+        var next = order[(i + order.Length + step) % order.Length];
+        if (next == MenuFocus.StartOver && !BoardInProgress) next = order[(i + order.Length + 2 * step) % order.Length];
+        return next;
     }
 
     private void ShowFocus()
@@ -79,7 +88,8 @@ public sealed partial class StartMenuChooseController
             MenuFocus.Square => straightPuzzleEndsButton?.GameObject,
             MenuFocus.CheckMark => CheckMarkButton?.GameObject,
             MenuFocus.Back => BackButton?.GameObject,
-            _ => PlayButton?.GameObject,
+            MenuFocus.StartOver => StartOverButton?.GameObject,
+            _ => BoardInProgress ? ResumeButton?.GameObject : PlayButton?.GameObject,
         };
         var size = Focus switch
         {
@@ -87,7 +97,8 @@ public sealed partial class StartMenuChooseController
             MenuFocus.Jigsaw or MenuFocus.Square => roundPuzzleEndsButton?.Size ?? Vector2.One,
             MenuFocus.CheckMark => CheckMarkButton?.Size ?? Vector2.One,
             MenuFocus.Back => BackButton?.Size ?? Vector2.One,
-            _ => PlayButton?.Size ?? Vector2.One,
+            MenuFocus.StartOver => StartOverButton?.Size ?? Vector2.One,
+            _ => (BoardInProgress ? ResumeButton?.Size : PlayButton?.Size) ?? Vector2.One,
         };
         var show = _keysUsed && target != null && target.ActiveInHierarchy;
         FocusRing.GameObject.SetActive(show);

@@ -43,6 +43,9 @@ public sealed partial class StartMenuChooseController : Component
     public xmlParser? _xmlParser;
 
     public Button? CheckMarkButton, PlayButton, BackButton;
+
+    /// <summary>"Continue" and "Start over", shown in Play's place when the chosen board is in progress.</summary>
+    public Button? ResumeButton, StartOverButton;
     public GameObject? CheckMark;
 
     /// <summary>The row the action buttons sit in (Play; a picture with a game under way adds its own).</summary>
@@ -68,6 +71,8 @@ public sealed partial class StartMenuChooseController : Component
         straightPuzzleEndsButton?.onClick.AddListener(ClickedOnSquarePieces);
         CheckMarkButton?.onClick.AddListener(ClickedOnCheckMark);
         PlayButton?.onClick.AddListener(ClickedOnPlay);
+        ResumeButton?.onClick.AddListener(ClickedOnPlay);
+        StartOverButton?.onClick.AddListener(ClickedOnStartOver);
         BackButton?.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); BackButtonClick(); });
     }
 
@@ -108,6 +113,7 @@ public sealed partial class StartMenuChooseController : Component
         foreach (var b in new[] { roundPuzzleEndsButton, straightPuzzleEndsButton })
             if (b != null) GalleryWidgets.LabelOf(b).Text = GalleryWidgets.LabelOf(b).Text.ToUpperInvariant();
         ShowCheckMark(World.ArrayPrefs.GetBool(StoredKeys.SavePreferences));
+        ShowBoardInProgress();
         Focus = MenuFocus.Play;
         _openedFrame = Time.FrameCount;
         Panel?.SetActive(true);
@@ -128,6 +134,7 @@ public sealed partial class StartMenuChooseController : Component
         World.Prefs.SetInt(StoredKeys.PuzzleLevel, level);
         World.Prefs.Save();
         SetMaskAndDifficulty();
+        ShowBoardInProgress();
     }
 
     public void ClickedOnSquarePieces() => ChooseStyle(square: true, click: true);
@@ -156,6 +163,7 @@ public sealed partial class StartMenuChooseController : Component
         World.Prefs.SetString(StoredKeys.Mode, puzzleModel);
         World.Prefs.Save();
         SetMaskAndDifficulty();
+        ShowBoardInProgress();
         if (click) PodesiScenu.instanca?.PlayClick();
     }
 
@@ -205,7 +213,28 @@ public sealed partial class StartMenuChooseController : Component
         AlwaysPlayText?.GameObject.SetActive(on);
     }
 
-    /// <summary>Play: stores the piece count, logs it, and opens the game screen.</summary>
+    /// <summary>Whether the chosen picture, count and style have a board in progress ("Continue" and "Start over" then stand in Play's place).</summary>
+    public bool BoardInProgress { get; private set; }
+
+    private void ShowBoardInProgress()
+    {
+        var prefs = World.Prefs;
+        BoardInProgress = Puzzle.SavedGame.TryChosen(prefs, out var picture, out var chosenLevel, out var mode)
+                          && Puzzle.SavedBoards.Of(World).Has(picture, chosenLevel, mode);
+        PlayButton?.GameObject.SetActive(!BoardInProgress);
+        ResumeButton?.GameObject.SetActive(BoardInProgress);
+        StartOverButton?.GameObject.SetActive(BoardInProgress);
+    }
+
+    /// <summary>"Start over": the chosen board in progress is dropped and a fresh board opens.</summary>
+    public void ClickedOnStartOver()
+    {
+        if (World.Scenes.LoadPending) return;
+        Puzzle.SavedGame.StartOverChosen(World);
+        ClickedOnPlay();
+    }
+
+    /// <summary>Play (or "Continue"): stores the piece count, logs it, and opens the game screen, resuming the chosen board in progress if there is one.</summary>
     public void ClickedOnPlay()
     {
         if (World.Scenes.LoadPending) return;

@@ -28,6 +28,8 @@ public static class StartMenuScreen
         new Texts { description = "Square", textObject = GalleryWidgets.LabelOf(menu.straightPuzzleEndsButton!).GameObject, xmlIndex = TextId.SquareStyle },
         new Texts { description = "Remember my choice", textObject = menu.SavedText!.GameObject, xmlIndex = TextId.RememberChoice },
         new Texts { description = "Play", textObject = GalleryWidgets.LabelOf(menu.PlayButton!).GameObject, xmlIndex = TextId.Play },
+        new Texts { description = "Continue", textObject = GalleryWidgets.LabelOf(menu.ResumeButton!).GameObject, xmlIndex = TextId.ContinueBoard },
+        new Texts { description = "Start over", textObject = GalleryWidgets.LabelOf(menu.StartOverButton!).GameObject, xmlIndex = TextId.StartOver },
     };
 
     public static StartMenuChooseController Build(World world)
@@ -97,6 +99,14 @@ public static class StartMenuScreen
         var actions = world.CreateObject("Actions", panel);
         actions.LocalPosition = new Vector3(0, y, -0.02f);
         var play = GalleryWidgets.Pill(world, actions, "PlayButton", new Vector2(600, 150), GalleryWidgets.AccentColour, 66, 24);
+        // In Play's place for a picture with a board in progress at the chosen count and style.
+        var resume = GalleryWidgets.Pill(world, actions, "ResumeButton", new Vector2(480, 150), GalleryWidgets.AccentColour, 60, 24);
+        resume.GameObject.LocalPosition = new Vector3(-255, 0, 0);
+        var startOver = GalleryWidgets.Pill(world, actions, "StartOverButton", new Vector2(480, 150), Color4.White, 60, 24);
+        startOver.GameObject.LocalPosition = new Vector3(255, 0, 0);
+        GalleryWidgets.LabelOf(startOver).Color = new Color4(0.1f, 0.14f, 0.24f);
+        resume.GameObject.SetActive(false);
+        startOver.GameObject.SetActive(false);
 
         var back = GalleryWidgets.Round(world, panel, "BackButton", ButtonArt.Icon.Back, new Vector2(130, 130), 26);
         back.GameObject.LocalPosition = new Vector3(-CardSize.X / 2 + 20, top - 20, -0.03f);
@@ -121,6 +131,8 @@ public static class StartMenuScreen
             CheckMarkButton = checkButton,
             CheckMark = tick,
             PlayButton = play,
+            ResumeButton = resume,
+            StartOverButton = startOver,
             BackButton = back,
             Actions = actions,
             FocusRing = ring,

@@ -208,4 +208,43 @@ public class StartMenuTests
         Assert.Contains("25", menu.AlwaysPlayText.Text);
         Assert.DoesNotContain("16", menu.AlwaysPlayText.Text);
     }
+
+    /// <summary>A board in progress of picture 2, 16 jigsaw pieces: piece 0 fixed (no position kept), the others in the tray.</summary>
+    private static void KeepBoardInProgress(TestWorld t)
+    {
+        var floats = new Dictionary<string, float>();
+        for (var i = 1; i < 16; i++)
+            foreach (var axis in new[] { "X", "Y", "Z" })
+                floats[$"pp_r{i:000}_x{i % 4:00}_y{i / 4:00}{axis}"] = 0;
+        Game.Puzzle.SavedBoards.Of(t.World).Save(new Game.Puzzle.SavedBoard(2, 3, StoredKeys.ModeValue.Jigsaw, 16, 1, floats, new Dictionary<string, string>()));
+    }
+
+    [Theory]
+    [InlineData("ResumeButton", 15)]
+    [InlineData("StartOverButton", 16)]
+    public void A_picture_with_a_board_in_progress_offers_continue_and_start_over_in_place_of_play(string button, int left)
+    {
+        using var t = TestWorld.Create();
+        KeepBoardInProgress(t);
+        var menu = OpenMenu(t, picture: 2);
+        Assert.False(menu.PlayButton!.GameObject.ActiveSelf);
+        Assert.True(menu.ResumeButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Continue", GalleryWidgets.LabelOf(menu.ResumeButton).Text);
+        Assert.Equal("Start over", GalleryWidgets.LabelOf(menu.StartOverButton!).Text);
+
+        // Another count has no board in progress: Play again; back at 16 the row returns.
+        var slider = menu._slider!;
+        Drag(t, SliderStep(t, slider, 3), SliderStep(t, slider, 4));
+        Assert.True(menu.PlayButton.GameObject.ActiveInHierarchy);
+        Assert.False(menu.ResumeButton.GameObject.ActiveSelf);
+        Drag(t, SliderStep(t, slider, 4), SliderStep(t, slider, 3));
+        Assert.True(menu.ResumeButton.GameObject.ActiveInHierarchy);
+
+        Tap(t, t.World.Find(button)!);
+        t.Frames(3);
+        Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
+        var board = t.World.FindIncludingInactive(Game.Puzzle.Puzzle.ControllerName)!.GetComponent<Game.Puzzle.Puzzle>()!;
+        Assert.Equal(left, board.dictionary.Count);
+        Assert.Equal(left == 16, Game.Puzzle.SavedBoards.Of(t.World).Load(2, 3, StoredKeys.ModeValue.Jigsaw) == null);
+    }
 }
