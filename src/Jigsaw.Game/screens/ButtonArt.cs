@@ -7,7 +7,7 @@ namespace Jigsaw.Game.Screens;
 /// <summary>The pictures on the game screen's round buttons, drawn once in code.</summary>
 public static class ButtonArt
 {
-    public enum Icon { Hint, Preview, Corners, Edges, Background, Reset, Back, Home, Replay, Pair }
+    public enum Icon { Hint, Preview, Corners, Edges, Background, Reset, Back, Home, Replay, Pair, Menu }
 
     private const int Size = 128;
     private static readonly Dictionary<(Icon, bool), Texture2D> Cache = new();
@@ -110,6 +110,11 @@ public static class ButtonArt
                 canvas.DrawLine(40, 64, 90, 64, ink);
                 canvas.DrawLine(40, 64, 60, 44, ink);
                 canvas.DrawLine(40, 64, 60, 84, ink);
+                break;
+            case Icon.Menu:
+                canvas.DrawLine(40, 46, 88, 46, ink);
+                canvas.DrawLine(40, 64, 88, 64, ink);
+                canvas.DrawLine(40, 82, 88, 82, ink);
                 break;
             case Icon.Pair:
                 canvas.DrawRoundRect(new SKRect(30, 46, 60, 76), 5, 5, ink);

@@ -50,6 +50,7 @@ public static class GameHud
             (HudNames.EdgesButton, ButtonArt.Icon.Edges, () => screen.ClickedOnEdges(), Key.E, TextId.ButtonEdges),
             (HudNames.BackgroundButton, ButtonArt.Icon.Background, () => settings.KlinutoNaBackground(), Key.B, TextId.ButtonBackground),
             (HudNames.ResetButton, ButtonArt.Icon.Reset, () => { settings.PlayClick(); dialog.SetActive(true); }, Key.R, TextId.ButtonRestart),
+            (HudNames.MenuButton, ButtonArt.Icon.Menu, () => menu.ClickedOnHamburgerMenu(), null, TextId.Menu),
         };
         var buttons = row.Select(b => RoundButton(world, bar, b.Name, b.Icon, b.Click)).ToArray();
         screen.hintButton = buttons[1];
@@ -60,6 +61,8 @@ public static class GameHud
         keys.dialog = dialog;
         keys.tooltip = GameShortcuts.BuildTooltip(world);
         GameStatus.Build(world);
+        menu.Display = bar;
+        GameSettingsPage.Build(world, menu, world.Find(Puzzle.Puzzle.TrayContentName));
         bar.AddComponent<ButtonRowLayout>().buttons = buttons;
     }
 

@@ -17,4 +17,5 @@ public static class HudNames
     public const string BackgroundButton = "BackgroundButton";
     public const string ResetButton = "ResetButton";
     public const string HelpButton = "NeighbourButton";
+    public const string MenuButton = "MenuButton";
 }

@@ -57,7 +57,7 @@ public class GameScreenLayoutTests
             ("progress", Pixels(s, layout.StatusRect)),
         };
         var buttons = s.World.Find(HudNames.Buttons)!.Children.Select(b => b.GetComponent<Button>()!).ToArray();
-        Assert.Equal(8, buttons.Length);
+        Assert.Equal(9, buttons.Length); // back, hint, pair, preview, corners, edges, background, restart, menu
         foreach (var b in buttons) parts.Add((b.GameObject.Name, Pixels(s, b.WorldRect)));
 
         foreach (var (name, r) in parts)

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Jigsaw.Game.Host;
+using Jigsaw.Game.Localization;
+using Jigsaw.Game.Puzzle;
+using Jigsaw.Platform.Audio;
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Physics;
+using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Platform.Text;
+using Jigsaw.Platform.UI;
+
+namespace Jigsaw.Game.Screens;
+
+/// <summary>
+/// The game screen's settings page: piece sounds and music on or off, the preview, another piece
+/// count, share the game, more games, rate (until rated) and the privacy policy.
+/// </summary>
+public sealed class SettingsGamePageScript : Component
+{
+    public bool soundEffects = true, musicEffects = true;
+    public TextRenderer? numberOfPieces, soundLabel, musicLabel;
+    public AudioScript? audioSrc;
+    public xmlParser? localization;
+    public GameObject? PiecesHolder, rateRow, noInternetDialog;
+
+    private Komunikacija Bridge => Komunikacija.Ensure(World);
+    private HamburgerMenuGamePlay? Menu => World.FindComponent<HamburgerMenuGamePlay>();
+
+    protected override void OnEnable()
+    {
+        audioSrc ??= World.Find(AudioScript.ObjectName)?.GetComponent<AudioScript>();
+        localization ??= World.FindComponent<xmlParser>();
+        var prefs = World.Prefs;
+        soundEffects = prefs.GetString(StoredKeys.Sound, "ON") != "OFF";
+        musicEffects = prefs.GetString(StoredKeys.Effect, "ON") != "OFF";
+        InitializeSoundEffectsOnStart(soundEffects);
+        InitializeMusicEffectsOnStart(musicEffects);
+        if (numberOfPieces != null) numberOfPieces.Text = Label(TextId.ChangePieces) + ": " + prefs.GetString(StoredKeys.NumberOfPieces, "16");
+        rateRow?.SetActive(!prefs.HasKey(StoredKeys.Rated));
+    }
+
+    private string Label(int id) => localization?.VratiMiTekst(id) ?? "";
+
+    public void InitializeSoundEffectsOnStart(bool status)
+    {
+        SetTrayPieceSounds(status);
+        if (soundLabel != null) soundLabel.Text = Label(TextId.PieceSounds) + ": " + Label(status ? TextId.On : TextId.Off);
+    }
+
+    public void InitializeMusicEffectsOnStart(bool status)
+    {
+        if (musicLabel != null) musicLabel.Text = Label(TextId.Music) + ": " + Label(status ? TextId.On : TextId.Off);
+    }
+
+    /// <summary>The sound of every piece still in the tray; pieces on the board keep theirs.</summary>
+    public void SetTrayPieceSounds(bool on)
+    {
+        if (PiecesHolder == null) return;
+        foreach (var group in PiecesHolder.Children)
+            if (group.ChildCount > 0 && group.GetChild(0).GetComponent<AudioSource>() is { } audio) audio.Enabled = on;
+    }
+
+    public void SetSoundEffects()
+    {
+        soundEffects = !soundEffects;
+        Store(StoredKeys.Sound, soundEffects);
+        InitializeSoundEffectsOnStart(soundEffects);
+        if (soundEffects) audioSrc?.PlaySoundEfect(true, 0);
+    }
+
+    public void SetMusicEffects()
+    {
+        musicEffects = !musicEffects;
+        Store(StoredKeys.Effect, musicEffects);
+        if (PodesiScenu.instanca is { } scene) scene.mEffect = musicEffects;
+        InitializeMusicEffectsOnStart(musicEffects);
+        audioSrc?.PlayBackGroundMusic(musicEffects);
+    }
+
+    private void Store(string key, bool on)
+    {
+        World.Prefs.SetString(key, on ? "ON" : "OFF");
+        World.Prefs.Save();
+    }
+
+    /// <summary>The preview of the whole picture, with the page closed and the buttons back.</summary>
+    public void ClickedOnPreviewButton()
+    {
+        ScreenController.instanca?.ClickedOnPreview();
+        Close();
+    }
+
+    /// <summary>Another piece count: back to the gallery, which opens the start menu for this picture again.</summary>
+    public void ClickedOnChangeNumberOfPieces()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        GalleryScene.clickedOnChangeNumberOfPieces = true;
+        if (World.Prefs.HasKey(StoredKeys.SavePreferences)) World.ArrayPrefs.SetBool(StoredKeys.SavePreferences, false);
+        World.Prefs.Save();
+        World.Scenes.LoadScene(SceneNames.Gallery);
+    }
+
+    public void ClickedOnShareApp()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        Bridge.ShareApp(Label(TextId.ShareAppText));
+    }
+
+    public void ClickedOnMoreApps()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        Bridge.MoreApps();
+    }
+
+    /// <summary>Rate: offline, the no-internet dialog and nothing else; online, the store page, and the row goes.</summary>
+    public void ClickedOnRate()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        if (!Podesavanja.IsOnline())
+        {
+            if (noInternetDialog is { ChildCount: > 0 }) noInternetDialog.GetChild(0).SetActive(true);
+            return;
+        }
+        rateRow?.SetActive(false);
+        Bridge.LogOnFirebase("Rate_5_stars_on_Google_Play_settings");
+        Bridge.Rate();
+    }
+
+    public void ClickedOnPrivacyPolicyButton()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        Bridge.PrivacyPolicy();
+    }
+
+    private void Close()
+    {
+        if (Menu is { } menu && menu.IsOpen) menu.ClickedOnBackButton();
+    }
+}
+
+/// <summary>Builds the game screen's settings page and its no-internet dialog.</summary>
+public static class GameSettingsPage
+{
+    public const string ScreenName = "SettingsScreen";
+    public const string NoInternetName = "GameNoInternetDialog";
+    private const int Order = 20;
+
+    public static SettingsGamePageScript Build(World world, HamburgerMenuGamePlay menu, GameObject? tray)
+    {
+        var screen = world.CreateObject(ScreenName);
+        screen.AddComponent<DialogPlacement>();
+        var page = world.CreateObject("SettingsPage", screen);
+        Backdrop(world, page);
+        var card = world.CreateObject("Card", page);
+        var cardSprite = card.AddComponent<SpriteRenderer>();
+        cardSprite.Texture = GalleryArt.RoundedRect(256, 360, 30, "settings page");
+        cardSprite.Size = new Vector2(4.6f, 6.4f);
+        cardSprite.Color = new Color4(0.11f, 0.16f, 0.28f, 0.97f);
+        cardSprite.SortingLayer = SortingLayers.Interface;
+        cardSprite.SortingOrder = Order + 1;
+        var texts = world.FindComponent<xmlParser>();
+        var title = Text(world, card, "Title", new Vector3(0, 2.75f, 0), 0.42f);
+        title.Text = texts?.VratiMiTekst(TextId.SettingsTitle) ?? "";
+
+        var script = page.AddComponent<SettingsGamePageScript>();
+        script.PiecesHolder = tray;
+        script.noInternetDialog = BuildNoInternet(world, texts);
+        var rows = new (string Name, int Text, Action Click)[]
+        {
+            ("SoundButton", TextId.PieceSounds, script.SetSoundEffects),
+            ("MusicButton", TextId.Music, script.SetMusicEffects),
+            ("PreviewRow", TextId.Preview, script.ClickedOnPreviewButton),
+            ("ChangePiecesButton", TextId.ChangePieces, script.ClickedOnChangeNumberOfPieces),
+            ("ShareAppButton", TextId.ShareGame, script.ClickedOnShareApp),
+            ("MoreAppsButton", TextId.MoreGames, script.ClickedOnMoreApps),
+            ("RateButton", TextId.RateGame, script.ClickedOnRate),
+            ("PrivacyPolicyButton", TextId.PrivacyPolicy, script.ClickedOnPrivacyPolicyButton),
+        };
+        var labels = new TextRenderer[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, text, click) = rows[i];
+            var o = world.CreateObject(name, card);
+            o.LocalPosition = new Vector3(0, 2.0f - i * 0.66f, 0);
+            var sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Texture = ButtonArt.Pill;
+            sprite.Size = new Vector2(3.9f, 0.56f);
+            sprite.Color = i < 2 ? new Color4(0.93f, 0.55f, 0.18f) : new Color4(1, 1, 1, 0.18f);
+            sprite.SortingLayer = SortingLayers.Interface;
+            sprite.SortingOrder = Order + 2;
+            var button = o.AddComponent<Button>();
+            button.Size = sprite.Size;
+            button.onClick.AddListener(click);
+            labels[i] = Text(world, o, "Label", Vector3.Zero, 0.26f);
+            labels[i].Text = texts?.VratiMiTekst(text) ?? "";
+        }
+        script.soundLabel = labels[0];
+        script.musicLabel = labels[1];
+        script.numberOfPieces = labels[3];
+        script.rateRow = labels[6].GameObject.Parent;
+        page.LocalPosition = new Vector3(HamburgerMenuGamePlay.SlideFrom, 0, 0);
+        page.SetActive(false);
+        menu.SettingsScreen = screen;
+        return script;
+    }
+
+    private static GameObject BuildNoInternet(World world, xmlParser? texts)
+    {
+        var holder = world.CreateObject(NoInternetName);
+        holder.AddComponent<DialogPlacement>();
+        var dialog = world.CreateObject("Dialog", holder);
+        Backdrop(world, dialog, Order + 10);
+        var card = world.CreateObject("Card", dialog);
+        var sprite = card.AddComponent<SpriteRenderer>();
+        sprite.Texture = GalleryArt.RoundedRect(256, 150, 30, "no internet card");
+        sprite.Size = new Vector2(4.4f, 2.6f);
+        sprite.Color = new Color4(0.97f, 0.96f, 0.93f, 1f);
+        sprite.SortingLayer = SortingLayers.Interface;
+        sprite.SortingOrder = Order + 11;
+        var title = Text(world, card, "Title", new Vector3(0, 0.8f, 0), 0.34f, Order + 12);
+        title.Color = new Color4(0.2f, 0.22f, 0.3f);
+        title.Text = texts?.VratiMiTekst(TextId.NoInternetTitle) ?? "";
+        var body = Text(world, card, "Body", new Vector3(0, 0.2f, 0), 0.24f, Order + 12);
+        body.Color = new Color4(0.25f, 0.27f, 0.33f);
+        body.Wrap = true;
+        body.Text = texts?.VratiMiTekst(TextId.NoInternetText) ?? "";
+        var ok = world.CreateObject("OkButton", card);
+        ok.LocalPosition = new Vector3(0, -0.75f, 0);
+        var okSprite = ok.AddComponent<SpriteRenderer>();
+        okSprite.Texture = ButtonArt.Pill;
+        okSprite.Size = new Vector2(1.8f, 0.6f);
+        okSprite.Color = new Color4(0.93f, 0.55f, 0.18f);
+        okSprite.SortingLayer = SortingLayers.Interface;
+        okSprite.SortingOrder = Order + 12;
+        var button = ok.AddComponent<Button>();
+        button.Size = okSprite.Size;
+        button.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); dialog.SetActive(false); });
+        Text(world, ok, "Label", Vector3.Zero, 0.28f, Order + 13).Text = texts?.VratiMiTekst(TextId.Ok) ?? "";
+        dialog.AddComponent(new DialogKeys { Default = button });
+        dialog.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>A dim veil over the whole view that takes every press beneath it.</summary>
+    private static void Backdrop(World world, GameObject parent, int order = Order)
+    {
+        var backdrop = world.CreateObject("Backdrop", parent);
+        var dim = backdrop.AddComponent<SpriteRenderer>();
+        dim.Size = new Vector2(10000, 10000);
+        dim.Color = new Color4(0, 0, 0, 0.55f);
+        dim.SortingLayer = SortingLayers.Interface;
+        dim.SortingOrder = order;
+        backdrop.AddComponent<BoxCollider>().Size = new Vector3(10000, 10000, 1);
+        backdrop.AddComponent<Button>().Size = new Vector2(10000, 10000);
+    }
+
+    private static TextRenderer Text(World world, GameObject parent, string name, Vector3 at, float size, int order = Order + 3)
+    {
+        var o = world.CreateObject(name, parent);
+        o.LocalPosition = at;
+        var text = o.AddComponent<TextRenderer>();
+        text.Font = "Round";
+        text.FontSize = size;
+        text.Width = 3.7f;
+        text.Color = Color4.White;
+        text.SortingLayer = SortingLayers.Interface;
+        text.SortingOrder = order;
+        text.Text = "";
+        return text;
+    }
+}
