@@ -108,6 +108,36 @@ public class GameScreenKeysTests
         Assert.EndsWith(BestTimes.Format(status.Seconds), text.Text);
     }
 
+    [Theory]
+    [InlineData(false)] // back to the gallery and the same board again
+    [InlineData(true)] // the program ends and starts again
+    public void A_resumed_board_goes_on_from_the_time_it_was_left_at_and_the_solve_counts_all_of_it(bool restart)
+    {
+        using var s = new BoardScreen();
+        s.World.Scenes.Register(SceneNames.Share, _ => { });
+        s.World.Scenes.Register(SceneNames.Gallery, _ => { });
+        var player = new Player(s);
+        s.Reopen(0, 1);
+        s.Test.RunFor(4);
+        player.Place(s.Content.Children[0].GetChild(0));
+        player.Settle();
+        var left = s.World.FindComponent<GameStatus>()!.Seconds;
+        Assert.True(left >= 4, $"{left} s");
+        if (restart) s.RestartProgram();
+        else s.LeaveWithBackKey();
+
+        s.Reopen(0, 1);
+        var status = s.World.FindComponent<GameStatus>()!;
+        s.Test.Frames(1);
+        Assert.True(status.Seconds >= left, $"the clock went back from {left} s to {status.Seconds} s");
+        Assert.True(status.Seconds < left + 1, $"{status.Seconds} s after {left} s");
+        while (s.Content.Children.Count > 0 && s.Content.Children[0].ChildCount > 0) player.Place(s.Content.Children[0].GetChild(0));
+        s.Test.Frames(2);
+        Assert.NotNull(GameStatus.LastSolve);
+        Assert.True(GameStatus.LastSolve!.Seconds >= left, $"solved in {GameStatus.LastSolve.Seconds} s, after {left} s before the resume");
+        Assert.Equal(GameStatus.LastSolve.Seconds, BestTimes.Get(s.Prefs, "0", 4));
+    }
+
     [Fact]
     public void Solving_keeps_the_time_and_only_a_quicker_solve_replaces_the_best()
     {
