@@ -148,12 +148,14 @@ public class PopularityTests
         t.World.Prefs.Save();
         Assert.DoesNotContain(logged, line => line.Contains(Token, StringComparison.Ordinal));
         // The cache is still being filled on worker threads: a temporary file listed here may be
-        // renamed before it is read (its final name holds the same bytes, a picture).
+        // renamed before it is read, or still held open by its writer (its final name holds the same
+        // bytes, a picture).
         foreach (var path in Directory.GetFiles(t.DataDir, "*", SearchOption.AllDirectories).Where(p => Path.GetFileName(p) != MetricsRequest.TokenFile))
         {
             string text;
             try { text = File.ReadAllText(path); }
             catch (FileNotFoundException) { continue; }
+            catch (IOException) when (path.EndsWith(".tmp", StringComparison.Ordinal)) { continue; }
             Assert.DoesNotContain(Token, text);
         }
         Assert.True(File.Exists(Path.Combine(t.DataDir, "preferences.json")));
