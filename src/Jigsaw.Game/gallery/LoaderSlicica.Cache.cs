@@ -152,10 +152,14 @@ public sealed partial class LoaderSlicica
     public IEnumerator LoadSmallImagesFromMemmory()
     {
         Podesavanja.ukupan_broj_slika_za_download = World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, 0);
-        if (Screen is { NextGamePressed: true } screen)
+        var next = Screen is { NextGamePressed: true };
+        if (next)
         {
-            screen.CheckNexImageStatus();
-            yield break;
+            Screen!.CheckNexImageStatus();
+            // Tiles filled earlier in this run are ready. A run whose first gallery comes after the
+            // finished screen (it began on the game screen) still places its cached thumbnails, below,
+            // behind the start menu and without the steps that show the gallery.
+            if (_thumbnails.Count >= listOfPuzzles.Count) yield break;
         }
         if (listOfPuzzles.Count == 0)
         {
@@ -167,6 +171,7 @@ public sealed partial class LoaderSlicica
         for (var i = 0; i < count && i < listOfPuzzles.Count; i++)
         {
             ThumbnailProgress = new PassProgress(i, count);
+            if (next && _thumbnails.ContainsKey(i)) continue;
             var path = ThumbnailPath(i);
             var name = TileName(i);
             if (!World.Data.FileExists(path) && !RestoreMissingThumbnail(i, path))
@@ -188,6 +193,7 @@ public sealed partial class LoaderSlicica
             if (record._puzzleFinished) Screen?.ShowFinishedMark(i);
         }
         ThumbnailProgress = new PassProgress(count, count);
+        if (next) yield break;
         Screen?.ShowRightFill();
         zavrsenoKreiranjeElemenata = true;
         Screen?.SetProgressBarVisible(false);

@@ -243,6 +243,24 @@ public class ImageStoreTests
     }
 
     [Fact]
+    public void A_run_whose_first_gallery_comes_after_next_picture_opens_the_next_picture_and_still_places_every_cached_thumbnail()
+    {
+        using var dir = new TempDir();
+        CatalogFolder.Write(dir.Path, 1, 202);
+        using var server = new TestServer(dir.Path);
+        using var rig = new GalleryRig(server.Url("catalog.json"));
+        rig.FirstRun(60);
+        Assert.Equal(202, rig.Screen.Thumbnails.Count);
+
+        // The program started on the game screen; the finished screen's next button is the way into the gallery.
+        rig.Restart(new RecordingScreen { NextGamePressed = true });
+        rig.FirstRun(60);
+        Assert.Equal(1, rig.Loader.LastCase);
+        Assert.Contains(nameof(IGalleryScreen.CheckNexImageStatus), rig.Screen.Calls);
+        Assert.Equal(202, rig.Screen.Thumbnails.Count);
+    }
+
+    [Fact]
     public void A_thumbnail_file_gone_while_every_thumbnail_counts_as_cached_is_fetched_again_by_the_next_pass()
     {
         using var dir = new TempDir();
