@@ -5,6 +5,7 @@ using Jigsaw.Desktop.Scenes;
 using Jigsaw.Desktop.Window;
 using Jigsaw.Game;
 using Jigsaw.Game.Host;
+using Jigsaw.Game.Settings;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Audio;
 using Jigsaw.Platform.Content;
@@ -53,7 +54,10 @@ public static class DesktopApp
             options = options with { Game = options.Game with { Language = match } };
         }
 
-        using var window = GameWindow.Open(options, out var windowError);
+        var prefsPath = Path.Combine(dataDir, PreferenceStore.FileName);
+        var prefs = writable || diskFull ? new PreferenceStore(prefsPath) : PreferenceStore.ReadIntoMemory(prefsPath);
+        var remembered = WindowPlacement.Parse(prefs.GetString(StoredKeys.WindowPlacement, ""));
+        using var window = GameWindow.Open(options, remembered, out var windowError);
         if (window == null)
         {
             Log.Error(windowError ?? "the window could not be opened");
@@ -64,8 +68,6 @@ public static class DesktopApp
         using var sound = RaylibAudioDevice.TryOpen();
         IAudioDevice audio = sound != null ? sound : new SilentAudioDevice();
 
-        var prefsPath = Path.Combine(dataDir, PreferenceStore.FileName);
-        var prefs = writable || diskFull ? new PreferenceStore(prefsPath) : PreferenceStore.ReadIntoMemory(prefsPath);
         var world = new World(new WorldServices(prefs, new DataFolder(dataDir), content) { Audio = audio }, ErrorPolicy.LogAndContinue);
         world.Screen.SetSize(window.Width, window.Height);
         SystemDevice.Install(world.Device);
@@ -98,6 +100,8 @@ public static class DesktopApp
             {
                 code = window.Run(world, host);
                 world.Device.NotifyQuitting();
+                prefs.SetString(StoredKeys.WindowPlacement, window.Placement.Format());
+                prefs.Save();
             }
             if (!OrderedFileWriter.Shared.Flush(TimeSpan.FromSeconds(10))) Log.Error("Some files were still being written when the program ended");
             if (world.ErrorCount > 0) Log.Write($"{world.ErrorCount} faults were caught and logged during the run");

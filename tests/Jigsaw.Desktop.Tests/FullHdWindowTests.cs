@@ -26,11 +26,13 @@ public sealed class FullHdWindowTests : IDisposable
         public readonly string Window;
         private readonly string _report;
 
-        public Game(FullHdWindowTests t, string window, int pieces)
+        public Game(FullHdWindowTests t, string? window, int pieces)
         {
             _t = t;
             _report = t._data.File("state.json");
-            Program = DesktopProgram.Start(new[] { "--data-dir", t._data.Path, "--window", window, "--play", "2", "--pieces", pieces.ToString(CultureInfo.InvariantCulture) },
+            if (File.Exists(_report)) File.Delete(_report);
+            var size = window == null ? Array.Empty<string>() : new[] { "--window", window };
+            Program = DesktopProgram.Start(new[] { "--data-dir", t._data.Path, "--play", "2", "--pieces", pieces.ToString(CultureInfo.InvariantCulture) }.Concat(size),
                 t._x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = _report });
             Window = Tests.Xdo.WaitForWindow(t._x.Display, "Jigsaw Puzzles", Program);
         }
@@ -82,6 +84,11 @@ public sealed class FullHdWindowTests : IDisposable
         {
             Xdo("windowfocus", "--sync", Window);
             foreach (var k in keys) Xdo("keydown", k);
+            // Held until the game has run a frame or two with them down, as a hand holds them (or
+            // until the program has ended: Ctrl+Q ends it on the way down).
+            var frame = Read()?.Frame ?? 0;
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (!Program.HasExited && DateTime.UtcNow < until && (Read()?.Frame ?? 0) < frame + 2) Thread.Sleep(20);
             foreach (var k in keys) Xdo("keyup", k);
         }
 
@@ -191,6 +198,46 @@ public sealed class FullHdWindowTests : IDisposable
         game.WaitFor(s => (s.Width, s.Height) == (_x.Width, _x.Height), 10);
         game.Keys(keys);
         game.WaitFor(s => (s.Width, s.Height) == (800, 600), 10);
+        game.Quit();
+    }
+
+    [WindowFact]
+    public void The_window_opens_where_it_was_left_unless_the_command_line_gives_a_size()
+    {
+        using (var game = new Game(this, "800x600", 4))
+        {
+            game.WaitFor(s => (s.Width, s.Height) == (800, 600));
+            game.Xdo("windowsize", game.Window, "1000", "700");
+            game.Xdo("windowmove", game.Window, "200", "150");
+            game.WaitFor(s => (s.Width, s.Height) == (1000, 700));
+            Thread.Sleep(300);
+            game.Quit();
+        }
+        using (var game = new Game(this, null, 4))
+        {
+            game.WaitFor(s => (s.Width, s.Height) == (1000, 700), 10);
+            var geometry = Tests.Xdo.Run(_x.Display, "getwindowgeometry", game.Window);
+            Assert.Contains("Position: 200,150", geometry);
+            game.Quit();
+        }
+        using (var game = new Game(this, "640x480", 4))
+        {
+            game.WaitFor(s => (s.Width, s.Height) == (640, 480), 10);
+            game.Quit();
+        }
+    }
+
+    [WindowFact]
+    public void A_window_left_on_a_monitor_that_is_gone_opens_at_the_default_place_on_this_one()
+    {
+        var prefs = new Jigsaw.Platform.Storage.PreferenceStore(Path.Combine(_data.Path, Jigsaw.Platform.Storage.PreferenceStore.FileName));
+        prefs.SetString(Jigsaw.Game.Settings.StoredKeys.WindowPlacement, "2400,100,1200,900,0,0");
+        prefs.Save();
+        using var game = new Game(this, null, 4);
+        var (w, h) = Window.GameWindow.DefaultSize(_x.Width, _x.Height);
+        game.WaitFor(s => (s.Width, s.Height) == (w, h), 10);
+        var geometry = Tests.Xdo.Run(_x.Display, "getwindowgeometry", game.Window);
+        Assert.Contains($"Position: {(_x.Width - w) / 2},{(_x.Height - h) / 2}", geometry);
         game.Quit();
     }
 }

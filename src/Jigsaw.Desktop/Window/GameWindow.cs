@@ -36,7 +36,13 @@ public sealed class GameWindow : IDisposable
     public int Height => Raylib.GetScreenHeight();
 
     /// <summary>Opens the window; null (with the reason) when no window can be opened.</summary>
-    public static GameWindow? Open(DesktopOptions options, out string? error)
+    public static GameWindow? Open(DesktopOptions options, out string? error) => Open(options, null, out error);
+
+    /// <summary>
+    /// Opens the window where <paramref name="remembered"/> says it was, fitted to today's monitors,
+    /// unless the command line gives a size; null (with the reason) when no window can be opened.
+    /// </summary>
+    public static GameWindow? Open(DesktopOptions options, WindowPlacement? remembered, out string? error)
     {
         error = DisplayProbe.WhyNoDisplay();
         if (error != null) return null;
@@ -51,7 +57,14 @@ public sealed class GameWindow : IDisposable
             error = "the window could not be opened (no OpenGL 3.3 on this display?)";
             return null;
         }
-        if (options.Window == null)
+        var placed = options.Window == null ? remembered?.FitTo(Monitors()) : null;
+        if (placed != null)
+        {
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+            Raylib.SetWindowPosition(placed.X, placed.Y);
+            Log.Write($"Window back where it was: {placed.Format()}");
+        }
+        else if (options.Window == null)
         {
             var monitor = Raylib.GetCurrentMonitor();
             var (dw, dh) = DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -62,7 +75,10 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        if (placed is { Fullscreen: true }) Raylib.ToggleBorderlessWindowed();
+        else if (placed is { Maximized: true }) Raylib.MaximizeWindow();
         var window = new GameWindow(options) { _renderer = new SceneRenderer { KeepStandingPart = !options.DrawInFull } };
+        window.NoteRestoredPlace(placed);
         return window;
     }
 
@@ -114,6 +130,7 @@ public sealed class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
             if (Raylib.IsWindowResized()) world.Screen.SetSize(Width, Height);
+            TrackRestoredPlace();
             _input.Feed(world.Input, world.Screen.Height);
             if (Raylib.IsFileDropped())
                 foreach (var file in Raylib.GetDroppedFiles()) world.Device.DropFile(file);
@@ -229,6 +246,38 @@ public sealed class GameWindow : IDisposable
         }
         return exitCode;
     }
+
+    private (int X, int Y, int W, int H) _restored;
+
+    /// <summary>The monitors there are now.</summary>
+    public static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private void NoteRestoredPlace(WindowPlacement? placed)
+    {
+        if (placed != null) _restored = (placed.X, placed.Y, placed.Width, placed.Height);
+        else TrackRestoredPlace();
+    }
+
+    /// <summary>Keeps the place of the window while it is neither maximised nor filling the monitor.</summary>
+    private void TrackRestoredPlace()
+    {
+        if (IsFullscreen || Raylib.IsWindowMaximized()) return;
+        var p = Raylib.GetWindowPosition();
+        _restored = ((int)p.X, (int)p.Y, Width, Height);
+    }
+
+    /// <summary>Where the window is and how it is shown, for the next start.</summary>
+    public WindowPlacement Placement => new(_restored.X, _restored.Y, Math.Max(CommandLine.MinWindowSide, _restored.W),
+        Math.Max(CommandLine.MinWindowSide, _restored.H), Raylib.IsWindowMaximized(), IsFullscreen);
 
     /// <summary>Fills the monitor with a borderless window, or gives the window its place back.</summary>
     public static void ToggleFullscreen()
