@@ -5,7 +5,6 @@ using Jigsaw.Desktop.Scenes;
 using Jigsaw.Desktop.Window;
 using Jigsaw.Game;
 using Jigsaw.Game.Host;
-using Jigsaw.Game.Settings;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Audio;
 using Jigsaw.Platform.Content;
@@ -56,7 +55,7 @@ public static class DesktopApp
 
         var prefsPath = Path.Combine(dataDir, PreferenceStore.FileName);
         var prefs = writable || diskFull ? new PreferenceStore(prefsPath) : PreferenceStore.ReadIntoMemory(prefsPath);
-        var remembered = WindowPlacement.Parse(prefs.GetString(StoredKeys.WindowPlacement, ""));
+        var remembered = WindowPlacement.Parse(prefs.GetString(WindowPlacement.StoreKey, ""));
         using var window = GameWindow.Open(options, remembered, out var windowError);
         if (window == null)
         {
@@ -100,7 +99,7 @@ public static class DesktopApp
             {
                 code = window.Run(world, host);
                 world.Device.NotifyQuitting();
-                prefs.SetString(StoredKeys.WindowPlacement, window.Placement.Format());
+                prefs.SetString(WindowPlacement.StoreKey, window.Placement.Format());
                 prefs.Save();
             }
             if (!OrderedFileWriter.Shared.Flush(TimeSpan.FromSeconds(10))) Log.Error("Some files were still being written when the program ended");

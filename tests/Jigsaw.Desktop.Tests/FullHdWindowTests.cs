@@ -231,7 +231,7 @@ public sealed class FullHdWindowTests : IDisposable
     public void A_window_left_on_a_monitor_that_is_gone_opens_at_the_default_place_on_this_one()
     {
         var prefs = new Jigsaw.Platform.Storage.PreferenceStore(Path.Combine(_data.Path, Jigsaw.Platform.Storage.PreferenceStore.FileName));
-        prefs.SetString(Jigsaw.Game.Settings.StoredKeys.WindowPlacement, "2400,100,1200,900,0,0");
+        prefs.SetString(Window.WindowPlacement.StoreKey, "2400,100,1200,900,0,0");
         prefs.Save();
         using var game = new Game(this, null, 4);
         var (w, h) = Window.GameWindow.DefaultSize(_x.Width, _x.Height);

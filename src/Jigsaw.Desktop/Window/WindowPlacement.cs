@@ -12,6 +12,9 @@ public readonly record struct MonitorArea(int X, int Y, int Width, int Height);
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Maximized, bool Fullscreen)
 {
+    /// <summary>The preference-store key (a string) the desktop program keeps it under.</summary>
+    public const string StoreKey = "WindowPlacement";
+
     /// <summary>Least share of the window a monitor must show for the window to go back there.</summary>
     public const float MinShownShare = 0.25f;
 

@@ -141,11 +141,6 @@ public static class StoredKeys
     /// <summary>int (0 when absent): text id of the last everyday reminder planned.</summary>
     public const string LastRandomNumberForDailyNotification = "lastRandomNumberForDailyNotification";
 
-    // ---- desktop window ----
-
-    /// <summary>string: the window's place and state when the program last ended ("x,y,width,height,maximised,fullscreen").</summary>
-    public const string WindowPlacement = "WindowPlacement";
-
     /// <summary>The values of <see cref="Mode"/>: the style is square exactly when it holds <see cref="Square"/>.</summary>
     public static class ModeValue
     {
