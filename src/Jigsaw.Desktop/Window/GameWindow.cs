@@ -134,8 +134,8 @@ public sealed class GameWindow : IDisposable
             _input.Feed(world.Input, world.Screen.Height);
             if (Raylib.IsFileDropped())
                 foreach (var file in Raylib.GetDroppedFiles()) world.Device.DropFile(file);
-            if (InputMapper.FullscreenToggled()) ToggleFullscreen();
-            if (InputMapper.QuitPressed())
+            if (_input.FullscreenToggled()) ToggleFullscreen();
+            if (_input.QuitPressed())
             {
                 Log.Write("Ctrl+Q: quitting");
                 world.Device.Quit();

@@ -76,21 +76,19 @@ public sealed class InputMapper
         input.Type(typed.ToString());
     }
 
-    /// <summary>Ctrl+Q went down this frame: the program's quit.</summary>
-    public static bool QuitPressed() => Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) && Raylib.IsKeyPressed(KeyboardKey.Q);
+    /// <summary>Ctrl+Q went down since the last frame: the program's quit. Read after <see cref="Feed"/>.</summary>
+    public bool QuitPressed() => Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) && WentDown(KeyboardKey.Q);
 
     /// <summary>
-    /// A modifier is down, or went down this frame (a quick chord can press and let go of it between
-    /// two frames, and it still held the key pressed with it).
+    /// A modifier is down, or went down since the last frame (a quick chord can press and let go of
+    /// it between two frames, and it still held the key pressed with it).
     /// </summary>
-    private static bool Held(KeyboardKey left, KeyboardKey right) =>
-        Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right) || Raylib.IsKeyPressed(left) || Raylib.IsKeyPressed(right);
+    private bool Held(KeyboardKey left, KeyboardKey right) =>
+        Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right) || WentDown(left) || WentDown(right);
 
-    /// <summary>F11, or Alt+Enter, went down this frame: the window's fullscreen toggle.</summary>
-    public static bool FullscreenToggled()
-    {
-        return Raylib.IsKeyPressed(KeyboardKey.F11) || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && Raylib.IsKeyPressed(KeyboardKey.Enter));
-    }
+    /// <summary>F11, or Alt+Enter, went down since the last frame: the window's fullscreen toggle. Read after <see cref="Feed"/>.</summary>
+    public bool FullscreenToggled() =>
+        WentDown(KeyboardKey.F11) || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && WentDown(KeyboardKey.Enter));
 
     /// <summary>The game screen's shortcut keys (pressed without Ctrl or Alt; held keys don't repeat).</summary>
     private static readonly (KeyboardKey, Key)[] Letters =
