@@ -17,6 +17,9 @@ namespace Jigsaw.Game.Screens;
 public static class StartMenuScreen
 {
     public static readonly Vector2 CardSize = new(1100, 1960);
+
+    /// <summary>Design units between the card's edge and the window's, room for the back button's overhang.</summary>
+    private const float BackOverhang = 55;
     public const float PictureSide = 820;
 
     /// <summary>Texts the localizer fills, by id (the style captions are upper-cased when the menu opens).</summary>
@@ -35,7 +38,8 @@ public static class StartMenuScreen
     public static StartMenuChooseController Build(World world)
     {
         var root = world.CreateObject("StartMenu");
-        root.AddComponent(new Overlay.FollowCamera { Design = CardSize + new Vector2(60, 60) });
+        // The back button overhangs the card's top left corner by 45 units: the margin keeps it in the window.
+        root.AddComponent(new Overlay.FollowCamera { Design = CardSize + new Vector2(2 * BackOverhang, 2 * BackOverhang) });
         var panel = world.CreateObject("Panel", root);
         Overlay.Backdrop(world, panel, 20);
         Overlay.Card(world, panel, CardSize, 21).GameObject.LocalPosition = new Vector3(0, 0, 0.02f);

@@ -28,6 +28,31 @@ public class StartMenuTests
     private static Vector2 SliderStep(TestWorld t, StepSlider slider, int step) =>
         ScreenOf(t, slider.GameObject) + new Vector2(slider.XOf(step) * slider.GameObject.LossyScale.X * t.World.Screen.Height / (2 * t.World.MainCamera!.HalfHeight), 0);
 
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Every_button_of_the_menu_lies_wholly_inside_the_window(int width, int height)
+    {
+        using var t = TestWorld.Create(width: width, height: height);
+        var menu = OpenMenu(t);
+        var camera = t.World.MainCamera!;
+        Assert.True(menu.IsOpen);
+        foreach (var name in new[] { "BackButton", "PlayButton", "JigsawButton", "SquareButton", "CheckMarkBox" })
+        {
+            var button = t.World.Find(name)!.GetComponent<Platform.UI.Button>()!;
+            var rect = button.WorldRect;
+            foreach (var corner in new[] { rect.Min, rect.Max })
+            {
+                var p = camera.WorldToScreenPoint(corner);
+                Assert.True(p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height,
+                    $"{name} reaches ({p.X:0}, {p.Y:0}) of a {width} x {height} window");
+            }
+        }
+    }
+
     [Fact]
     public void With_nothing_stored_the_menu_shows_16_jigsaw_pieces_and_stores_the_jigsaw_style()
     {
