@@ -177,6 +177,8 @@ public sealed partial class LoaderSlicica
         var localizer = World.Find("Localization")?.GetComponent<xmlParser>();
         var word = localizer?.VratiMiTekst(TextId.Solved) ?? "Solved";
         var scale = localizer?.VratiVelicinu(TextId.Solved) ?? 1f;
+        var inProgress = Puzzle.SavedBoards.Of(World).SharesByPicture();
+        var underWay = localizer?.VratiMiTekst(TextId.InProgress) is { Length: > 0 } w ? w : "In progress";
         for (var i = 0; i < puzzleHolder.ChildCount; i++)
         {
             var tile = puzzleHolder.GetChild(i);
@@ -187,6 +189,7 @@ public sealed partial class LoaderSlicica
             text.Text = word;
             text.GameObject.LocalScale = new Vector3(scale, scale, 1);
             if (solved.Contains(id)) GalleryTile.SolvedMark(tile).SetActive(true);
+            GalleryTile.SetProgress(tile, inProgress.TryGetValue(id, out var share) ? share : null, underWay);
         }
         puzzleScrollList?.SetActive(true);
     }

@@ -89,6 +89,29 @@ public sealed class SavedBoards
         return found.OrderByDescending(f => f.when).Select(f => f.board).ToList();
     }
 
+    /// <summary>
+    /// The share of pieces placed of each picture's board in progress (of several counts or styles,
+    /// the latest saved), from one pass over the folder.
+    /// </summary>
+    public IReadOnlyDictionary<int, float> SharesByPicture()
+    {
+        OrderedFileWriter.Shared.Flush();
+        var shares = new Dictionary<int, (DateTime when, float share)>();
+        if (!Directory.Exists(_folder)) return new Dictionary<int, float>();
+        foreach (var file in Directory.EnumerateFiles(_folder, "picture-*-level-*.json"))
+        {
+            var parts = Path.GetFileNameWithoutExtension(file).Split('-');
+            if (parts is not ["picture", var p, "level", var l, var style]
+                || !int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var picture)
+                || !int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var level)) continue;
+            var mode = style switch { "square" => StoredKeys.ModeValue.Square, "jigsaw" => StoredKeys.ModeValue.Jigsaw, _ => null };
+            if (mode == null || Load(picture, level, mode) is not { } board) continue;
+            var when = File.GetLastWriteTimeUtc(file);
+            if (!shares.TryGetValue(picture, out var had) || had.when < when) shares[picture] = (when, board.Share);
+        }
+        return shares.ToDictionary(kv => kv.Key, kv => kv.Value.share);
+    }
+
     /// <summary>Keeps <paramref name="board"/> (written in the background, replacing the board's earlier file).</summary>
     public void Save(SavedBoard board)
     {

@@ -12,12 +12,13 @@ namespace Jigsaw.Game.Screens;
 /// One picture of the gallery, built one unit square (the grid scales it): a white card with a soft
 /// shadow, the thumbnail with rounded corners on it, a placeholder until the thumbnail is there and,
 /// for a solved picture, a green "Solved" mark along its foot. Children by index: 0 the picture,
-/// 1 the placeholder, 2 the card (with its shadow), 3 the solved mark, 4 the keyboard focus ring.
+/// 1 the placeholder, 2 the card (with its shadow), 3 the solved mark, 4 the keyboard focus ring,
+/// 5 the "in progress" mark along its top (a board in progress, with the share of pieces placed).
 /// The tile's button covers the card; <see cref="TileLook"/> draws its pressed, hover and focus looks.
 /// </summary>
 public static class GalleryTile
 {
-    public const int PictureChild = 0, PlaceholderChild = 1, CardChild = 2, SolvedChild = 3, FocusChild = 4;
+    public const int PictureChild = 0, PlaceholderChild = 1, CardChild = 2, SolvedChild = 3, FocusChild = 4, ProgressChild = 5;
 
     /// <summary>The shadow reaches this far past the card's side (as a share of the side); the texture fades out over it.</summary>
     public const float ShadowSize = 1.2f;
@@ -27,6 +28,7 @@ public static class GalleryTile
     public const float MarkY = -0.355f;
 
     public static readonly Color4 MarkColour = new(0.2f, 0.6f, 0.34f, 0.96f);
+    public static readonly Color4 ProgressColour = new(0.16f, 0.42f, 0.78f, 0.96f);
     public static readonly Color4 FocusColour = new(0.99f, 0.72f, 0.25f, 1f);
     public static readonly Color4 PlaceholderColour = new(0.8f, 0.83f, 0.87f);
 
@@ -107,6 +109,25 @@ public static class GalleryTile
         ring.SortingOrder = 6;
         focus.SetActive(false);
 
+        var progress = world.CreateObject("ProgressMark", root);
+        progress.LocalPosition = new Vector3(0, -MarkY, -0.02f);
+        var progressRenderer = progress.AddComponent<SpriteRenderer>();
+        progressRenderer.Texture = art.Mark;
+        progressRenderer.Color = ProgressColour;
+        progressRenderer.Size = MarkSize;
+        progressRenderer.SortingOrder = 4;
+        var progressLabel = world.CreateObject("ProgressText", progress);
+        progressLabel.LocalPosition = new Vector3(0, 0, -0.01f);
+        var progressText = progressLabel.AddComponent<TextRenderer>();
+        progressText.Font = "Round";
+        progressText.FontSize = 0.07f;
+        progressText.Width = MarkSize.X - 0.06f;
+        progressText.Wrap = false;
+        progressText.AutoShrink = true;
+        progressText.Color = Color4.White;
+        progressText.SortingOrder = 5;
+        progress.SetActive(false);
+
         root.AddComponent<TileLook>();
         root.SetActive(false);
         return root;
@@ -125,6 +146,19 @@ public static class GalleryTile
     public static bool HasPicture(GameObject tile) => tile.GetChild(PictureChild).ActiveSelf && !tile.GetChild(PlaceholderChild).ActiveSelf;
 
     public static GameObject SolvedMark(GameObject tile) => tile.GetChild(SolvedChild);
+
+    /// <summary>The "in progress" mark; null on a tile made before it existed.</summary>
+    public static GameObject? ProgressMark(GameObject tile) => tile.ChildCount > ProgressChild ? tile.GetChild(ProgressChild) : null;
+
+    /// <summary>Shows the "in progress" mark with <paramref name="word"/> and the share placed (0 … 1), or hides it for null.</summary>
+    public static void SetProgress(GameObject tile, float? share, string word)
+    {
+        if (ProgressMark(tile) is not { } mark) return;
+        mark.SetActive(share != null);
+        if (share is not { } s) return;
+        var text = mark.GetComponentInChildren<TextRenderer>(includeInactive: true)!;
+        text.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{word} · {(int)MathF.Round(s * 100)} %");
+    }
 
     public static TextRenderer SolvedText(GameObject tile) => tile.GetChild(SolvedChild).GetComponentInChildren<TextRenderer>(includeInactive: true)!;
 
@@ -163,5 +197,10 @@ public sealed class TileLook : Component
         if (o.GetChild(GalleryTile.PictureChild).GetComponent<SpriteRenderer>() is { } picture)
             picture.Color = pressed ? PressedTint : Color4.White;
         o.GetChild(GalleryTile.FocusChild).SetActive(Focused);
+        if (GalleryTile.ProgressMark(o) is { } progress)
+        {
+            progress.LocalPosition = new Vector3(0, -GalleryTile.MarkY * size + lift, -0.02f);
+            progress.LocalScale = new Vector3(size, size, 1);
+        }
     }
 }

@@ -214,6 +214,28 @@ public class GalleryGridTests
         Assert.Equal(202, Tiles(loader).Count);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    public void Tiles_of_pictures_with_a_board_in_progress_carry_the_in_progress_mark_with_the_share_placed(string language)
+    {
+        using var t = TestWorld.Create();
+        var boards = Game.Puzzle.SavedBoards.Of(t.World);
+        var none = new Dictionary<string, string>();
+        boards.Save(new Game.Puzzle.SavedBoard(3, 3, StoredKeys.ModeValue.Jigsaw, 16, 4, new Dictionary<string, float>(), none));
+        boards.Save(new Game.Puzzle.SavedBoard(150, 5, StoredKeys.ModeValue.Square, 36, 24, new Dictionary<string, float>(), none));
+        var loader = OpenPastDownload(t, language);
+
+        var marked = Tiles(loader).Where(o => GalleryTile.ProgressMark(o)!.ActiveSelf).Select(o => GalleryTile.NumberOf(o.Name)).OrderBy(n => n).ToArray();
+        Assert.Equal(new[] { 3, 150 }, marked);
+        var word = LanguageFile.Load(TestWorld.SharedContent, language)!.Entries[TextId.InProgress].Text;
+        foreach (var (n, share) in new[] { (3, "25 %"), (150, "67 %") })
+        {
+            var text = GalleryTile.ProgressMark(loader.puzzleHolder!.FindChild("slika" + n)!)!.GetComponentInChildren<TextRenderer>()!;
+            Assert.Equal($"{word} · {share}", text.Text);
+        }
+    }
+
     public static TheoryData<string, int[], string> SolvedCases() => new()
     {
         { "3;", new[] { 3 }, "English" },
