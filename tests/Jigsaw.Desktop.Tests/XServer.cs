@@ -28,6 +28,8 @@ public class XServer : IDisposable
                 ? d
                 : throw new InvalidOperationException(UnavailableReason ?? "no X server");
             OwnServer = false;
+            // Someone else's display: its screen is what it is.
+            if (DisplayGeometry(Display) is { } size) (Width, Height) = size;
             return;
         }
         var info = new ProcessStartInfo(xvfb)
@@ -71,6 +73,23 @@ public class XServer : IDisposable
 
     /// <summary>True under CI (the CI variable set), where window tests never skip.</summary>
     public static bool InCi => Environment.GetEnvironmentVariable("CI") is { Length: > 0 } v && v != "0" && !v.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The screen size of <paramref name="display"/> as xdotool reports it, or null.</summary>
+    private static (int, int)? DisplayGeometry(string display)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add("getdisplaygeometry");
+            info.Environment["DISPLAY"] = display;
+            using var p = Process.Start(info);
+            if (p == null) return null;
+            var parts = p.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            p.WaitForExit(5000);
+            return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) ? (w, h) : null;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+    }
 
     public static string? FindOnPath(string program)
     {
