@@ -58,15 +58,19 @@ public sealed partial class LoaderSlicica
         prefs.Save();
         EnsureRecords(n);
 
-        // First pass: records whose thumbnail is not cached take the catalog's addresses.
+        // First pass: records whose thumbnail is not cached take the catalog's addresses. Every
+        // catalog picture is credited, cached or not: the credits screen must name the author and
+        // licence of each picture the gallery shows, on every run, not only on the run that fetched it.
         var credits = new System.Text.StringBuilder();
         for (var i = 0; i < n; i++)
         {
             var record = listOfPuzzles[i];
-            if (record._smallImageDownloaded) continue;
-            record._smallImageURL = catalog.Member(i + 1, CatalogJson.SmallMember);
-            record._largeImageURL = CatalogJson.DisplayAddress(catalog.Member(i + 1, CatalogJson.LargeMember));
-            credits.Append(catalog.CreditLine(i + 1));
+            if (!record._smallImageDownloaded)
+            {
+                record._smallImageURL = catalog.Member(i + 1, CatalogJson.SmallMember);
+                record._largeImageURL = CatalogJson.DisplayAddress(catalog.Member(i + 1, CatalogJson.LargeMember));
+            }
+            if (!record._smallImageDownloaded || i >= BuiltInCount) credits.Append(catalog.CreditLine(i + 1));
         }
         StoreCredits(credits.ToString());
 
@@ -136,7 +140,8 @@ public sealed partial class LoaderSlicica
                 record._largeImageDownloaded = false;
                 record._puzzleFinished = false;
             }
-            credits.Append(catalog.CreditLine(k)).Append("\n\n");
+            // Pictures from number 6 on were credited by the first pass already.
+            if (k - 1 < BuiltInCount) credits.Append(catalog.CreditLine(k)).Append("\n\n");
         }
     }
 

@@ -119,9 +119,11 @@ public class ImageStoreTests
         Assert.Equal(("thumbs/30.jpg", true), (rig.Records[30]._smallImageURL, rig.Records[30]._smallImageDownloaded));
         Assert.Equal(("thumbs/31.jpg", true), (rig.Records[31]._smallImageURL, rig.Records[31]._puzzleFinished));
         var credits = rig.World.Prefs.GetString(StoredKeys.CreditsText);
-        // The built-in records carry the settings' addresses, which the catalog doesn't name, so the
-        // update pass gives them the catalog's (their flags stay) and credits them too.
-        var expected = string.Concat(new[] { 0, 1, 2, 3, 4, 5, 10, 150 }.Select(n => CatalogFolder.CreditLine(V2(n)) + "\n\n"));
+        // Every picture from 6 on is credited by the first pass, cached or not; the built-in records
+        // carry the settings' addresses, which the catalog doesn't name, so the update pass gives
+        // them the catalog's (their flags stay) and credits them too.
+        var everyDownloaded = string.Concat(Enumerable.Range(6, 196).Select(n => CatalogFolder.CreditLine(V2(n))));
+        var expected = everyDownloaded + string.Concat(Enumerable.Range(0, 6).Select(n => CatalogFolder.CreditLine(V2(n)) + "\n\n"));
         Assert.Equal(expected, credits);
         Assert.Equal(("thumbs/0.jpg", true, true), (rig.Records[0]._smallImageURL, rig.Records[0]._smallImageDownloaded, rig.Records[0]._largeImageDownloaded));
         Assert.True(rig.AllCachedKey);
@@ -136,7 +138,7 @@ public class ImageStoreTests
         rig.FirstRun(60);
         Assert.Equal(1, rig.Loader.LastCase);
         Assert.Equal(new[] { "/catalog.json" }, server.Requests);
-        Assert.Equal("", rig.World.Prefs.GetString(StoredKeys.CreditsText, "absent"));
+        Assert.Equal(everyDownloaded, rig.World.Prefs.GetString(StoredKeys.CreditsText, "absent")); // nothing new, every credit kept
         Assert.Equal(("new/150.jpg", true), (rig.Records[150]._smallImageURL, rig.Records[150]._smallImageDownloaded));
     }
 
