@@ -101,6 +101,12 @@ public sealed partial class GalleryScene
         openPicture.GameObject.LocalPosition = new Vector3(-300 - 40 - 30 - 190, -55 - 40, 0);
         GalleryWidgets.LabelOf(openPicture).Text = localizer.VratiMiTekst(TextId.OpenPicture);
         var pictureError = OfflineNotice.Build(world, "PictureErrorDialog");
+        // The picture error has nothing to do with the network: no network button (nor a second object of its name).
+        if (pictureError.WiFiButton is { } wifi)
+        {
+            world.Destroy(wifi.GameObject);
+            pictureError.WiFiButton = null;
+        }
         var fromDisk = (PictureFromDisk)world.CreateObject(PictureFromDisk.ObjectName).AddComponent(new PictureFromDisk
         {
             StartMenu = startMenu,
@@ -111,6 +117,10 @@ public sealed partial class GalleryScene
         openPicture.onClick.AddListener(fromDisk.ClickedOnOpenPicture);
         world.FindIncludingInactive(DialogController.ObjectName)!.GetComponent<DialogController>()!.Others.Add(pictureError.GameObject);
 
+        // The header's menu button opens the settings page; the page hides again by the button or the back key.
+        var menuButton = GalleryWidgets.Round(world, top, "HamburgerMenuIcon", ButtonArt.Icon.Menu, new Vector2(110, 110), 8);
+        menuButton.GameObject.LocalPosition = new Vector3(-300 - 40 - 30 - 380 - 30 - 55, -55 - 40, 0);
+
         var headerMenu = world.CreateObject("HeaderMenu", world.CreateObject(HamburgerMenu.CanvasName)).AddComponent(new HamburgerMenu
         {
             _creditsScreen = credits.GameObject,
@@ -119,6 +129,12 @@ public sealed partial class GalleryScene
             // Element 1 is the bar with the credits button; this header has no separate element 3.
             headerElements = new GameObject?[] { null, top, null, null },
         });
+        var page = GameSettingsPage.Build(world, HamburgerMenu.SettingsMenuName, "GalleryNoInternetDialog", null,
+            () => { ((HamburgerMenu)headerMenu).ClickedOnHamburger(); credits.GameObject.SetActive(true); });
+        ((HamburgerMenu)headerMenu).settingsMenu = page.GameObject;
+        menuButton.onClick.AddListener(((HamburgerMenu)headerMenu).ClickedOnHamburger);
+        var finder = world.FindIncludingInactive(DialogController.ObjectName)!.GetComponent<DialogController>()!;
+        finder.Others.Add(page.noInternetDialog!);
 
         // The scene controller every screen has: records the gallery as the current place, reads the
         // sound settings and starts the music.
@@ -135,6 +151,7 @@ public sealed partial class GalleryScene
             Notice = notice,
             Quit = quit,
             Dialogs = world.Find(DialogController.ObjectName)?.GetComponent<DialogController>(),
+            HeaderMenu = world.Find(HamburgerMenu.CanvasName)?.GetComponentInChildren<HamburgerMenu>(),
             lokalizacija = localizer,
         });
         creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });

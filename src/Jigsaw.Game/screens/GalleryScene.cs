@@ -34,6 +34,7 @@ public sealed partial class GalleryScene : Component
     public OfflineNotice? Notice;
     public QuitDialog? Quit;
     public DialogController? Dialogs;
+    public HamburgerMenu? HeaderMenu;
     public xmlParser? lokalizacija;
     public GameObject? backButton, hamburgerMenuButton;
 
@@ -55,7 +56,7 @@ public sealed partial class GalleryScene : Component
 
     /// <summary>A panel or dialog covers the gallery.</summary>
     public bool Covered =>
-        StartMenu?.IsOpen == true || Dialogs?.GetCurrentActiveDialog() != null || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
+        StartMenu?.IsOpen == true || Dialogs?.GetCurrentActiveDialog() != null || HeaderMenu?.animationStatus == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
 
     /// <summary>The activation step: the next-picture flow's start menu, and the start menu again after a piece-count change in the game.</summary>
     protected override void OnEnable()

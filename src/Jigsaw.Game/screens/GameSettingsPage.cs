@@ -149,7 +149,18 @@ public static class GameSettingsPage
 
     public static SettingsGamePageScript Build(World world, HamburgerMenuGamePlay menu, GameObject? tray)
     {
-        var screen = world.CreateObject(ScreenName);
+        var script = Build(world, ScreenName, NoInternetName, tray, credits: null);
+        menu.SettingsScreen = script.GameObject.Parent;
+        return script;
+    }
+
+    /// <summary>
+    /// The page under <paramref name="screenName"/>: on the game screen with the preview and another
+    /// piece count; on the gallery (<paramref name="credits"/> given) with the credits instead.
+    /// </summary>
+    public static SettingsGamePageScript Build(World world, string screenName, string noInternetName, GameObject? tray, Action? credits)
+    {
+        var screen = world.CreateObject(screenName);
         screen.AddComponent<DialogPlacement>();
         var page = world.CreateObject("SettingsPage", screen);
         Backdrop(world, page);
@@ -166,20 +177,24 @@ public static class GameSettingsPage
 
         var script = page.AddComponent<SettingsGamePageScript>();
         script.PiecesHolder = tray;
-        script.noInternetDialog = BuildNoInternet(world, texts);
-        var rows = new (string Name, int Text, Action Click)[]
+        script.noInternetDialog = BuildNoInternet(world, noInternetName, texts);
+        var rows = new List<(string Name, int Text, Action Click)>
         {
             ("SoundButton", TextId.PieceSounds, script.SetSoundEffects),
             ("MusicButton", TextId.Music, script.SetMusicEffects),
-            ("PreviewRow", TextId.Preview, script.ClickedOnPreviewButton),
-            ("ChangePiecesButton", TextId.ChangePieces, script.ClickedOnChangeNumberOfPieces),
-            ("ShareAppButton", TextId.ShareGame, script.ClickedOnShareApp),
-            ("MoreAppsButton", TextId.MoreGames, script.ClickedOnMoreApps),
-            ("RateButton", TextId.RateGame, script.ClickedOnRate),
-            ("PrivacyPolicyButton", TextId.PrivacyPolicy, script.ClickedOnPrivacyPolicyButton),
         };
-        var labels = new TextRenderer[rows.Length];
-        for (var i = 0; i < rows.Length; i++)
+        if (credits == null)
+        {
+            rows.Add(("PreviewRow", TextId.Preview, script.ClickedOnPreviewButton));
+            rows.Add(("ChangePiecesButton", TextId.ChangePieces, script.ClickedOnChangeNumberOfPieces));
+        }
+        else rows.Add(("CreditsRow", TextId.Credits, credits));
+        rows.Add(("ShareAppButton", TextId.ShareGame, script.ClickedOnShareApp));
+        rows.Add(("MoreAppsButton", TextId.MoreGames, script.ClickedOnMoreApps));
+        rows.Add(("RateButton", TextId.RateGame, script.ClickedOnRate));
+        rows.Add(("PrivacyPolicyButton", TextId.PrivacyPolicy, script.ClickedOnPrivacyPolicyButton));
+        var labels = new TextRenderer[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
         {
             var (name, text, click) = rows[i];
             var o = world.CreateObject(name, card);
@@ -198,17 +213,16 @@ public static class GameSettingsPage
         }
         script.soundLabel = labels[0];
         script.musicLabel = labels[1];
-        script.numberOfPieces = labels[3];
-        script.rateRow = labels[6].GameObject.Parent;
-        page.LocalPosition = new Vector3(HamburgerMenuGamePlay.SlideFrom, 0, 0);
+        if (credits == null) script.numberOfPieces = labels[3];
+        script.rateRow = labels[rows.FindIndex(r => r.Name == "RateButton")].GameObject.Parent;
+        if (credits == null) page.LocalPosition = new Vector3(HamburgerMenuGamePlay.SlideFrom, 0, 0);
         page.SetActive(false);
-        menu.SettingsScreen = screen;
         return script;
     }
 
-    private static GameObject BuildNoInternet(World world, xmlParser? texts)
+    private static GameObject BuildNoInternet(World world, string name, xmlParser? texts)
     {
-        var holder = world.CreateObject(NoInternetName);
+        var holder = world.CreateObject(name);
         holder.AddComponent<DialogPlacement>();
         var dialog = world.CreateObject("Dialog", holder);
         Backdrop(world, dialog, Order + 10);

@@ -29,6 +29,13 @@ public sealed partial class HamburgerMenu : Component
     /// <summary>The back action of the gallery, case by case; each case taken writes its mark to the log.</summary>
     public void ClickedOnBackButton()
     {
+        // A dialog opened from the settings page sits over it: it closes first, and only it.
+        if (animationStatus && World.Find(DialogController.ObjectName)?.GetComponent<DialogController>()?.GetCurrentActiveDialog() is { } over)
+        {
+            Log.Write("BACK 8");
+            over.SetActive(false);
+            return;
+        }
         if (animationStatus)
         {
             Log.Write("BACK 0");

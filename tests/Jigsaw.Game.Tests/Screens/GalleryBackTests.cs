@@ -125,4 +125,33 @@ public class GalleryBackTests
         Assert.False(t.World.Device.QuitRequested);
         Assert.False(p.StartMenu.IsOpen);
     }
+
+    [Fact]
+    public void The_menu_button_opens_the_settings_page_whose_rows_work_and_the_back_key_closes_what_they_opened_first()
+    {
+        using var t = TestWorld.Create();
+        var p = Gallery(t);
+        var page = t.World.FindIncludingInactive("SettingsPage")!;
+        Tap(t, t.World.Find("HamburgerMenuIcon")!);
+        Assert.True(page.ActiveInHierarchy);
+        Assert.True(p.Menu.animationStatus);
+        Key(t, Platform.Input.Key.Right);
+        Assert.Equal(-1, View(t).FocusIndex); // the grid takes no keys under the page
+
+        // Offline, rate brings the no-internet dialog; back closes it, then the page, and asks nothing.
+        Tap(t, page.FindChild("Card")!.FindChild("RateButton")!);
+        var offline = t.World.FindIncludingInactive("GalleryNoInternetDialog")!.GetChild(0);
+        Assert.True(offline.ActiveSelf);
+        Back(t);
+        Assert.False(offline.ActiveSelf);
+        Assert.True(page.ActiveInHierarchy);
+        Tap(t, page.FindChild("Card")!.FindChild("MusicButton")!);
+        Assert.Equal("OFF", t.World.Prefs.GetString(StoredKeys.Effect));
+        Tap(t, page.FindChild("Card")!.FindChild("CreditsRow")!);
+        Assert.False(page.ActiveInHierarchy);
+        Assert.True(p.Credits.ActiveSelf);
+        Back(t);
+        Assert.False(p.Credits.ActiveSelf);
+        Assert.False(p.QuitDialog.ActiveSelf);
+    }
 }
