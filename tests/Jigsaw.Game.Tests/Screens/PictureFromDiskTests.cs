@@ -88,7 +88,10 @@ public class PictureFromDiskTests
         Assert.Equal(saves, Directory.Exists(Path.Combine(t.DataDir, "boards")) ? Directory.GetFiles(Path.Combine(t.DataDir, "boards")).Length : 0);
 
         // A tile opened afterwards plays its own picture again.
-        Tap(t, Game.Gallery.LoaderSlicica.Loader!.puzzleHolder!.FindChild("slika1")!);
+        var tile = Game.Gallery.LoaderSlicica.Loader!.puzzleHolder!.FindChild("slika1")!;
+        View(t).ScrollToTile(tile);
+        t.Frames();
+        Tap(t, tile);
         Assert.False(PodesiScenu.SetPhoneImage);
     }
 
