@@ -4,9 +4,12 @@
 # BENCH_COLUMNS, default 32 = 1,024 pieces), built by the game and brought into a state of a real game: every piece in
 # the tray, half fixed, all fixed but one, a 10 x 10 group carried by the pointer. "empty" draws only the
 # cleared window: every figure is printed with its ratio to the empty frame of the same run.
-# Frames are counted from the moment a scene is in its state.
+# Frames are counted from the moment a scene is in its state; the loading frames before it are reported
+# apart, with how much of the frame came from the kept picture of its standing part, the textures
+# uploaded and the main thread's allocations while measuring, and the resident memory.
 #   bash bench/desktop-frames.sh              # 1,024 pieces
 #   BENCH_COLUMNS=40 FRAMES=2000 bash bench/desktop-frames.sh
+#   DRAW_IN_FULL=1 bash bench/desktop-frames.sh   # every item drawn every frame, for comparison
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${FRAMES:-1000}"
@@ -18,7 +21,7 @@ dotnet build -c Release src/Jigsaw.Desktop -v q --artifacts-path "$out/build" >/
 dll="$out/build/bin/Jigsaw.Desktop/release/Jigsaw.Desktop.dll"
 run() {
   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --data-dir "$out/data" --window "$window" \
-    --bench-frames "$frames" --bench-scene "$1" 2>/dev/null | grep '^bench' | tee "$out/last.txt"
+    --bench-frames "$frames" --bench-scene "$1" ${DRAW_IN_FULL:+--draw-in-full} 2>/dev/null | grep '^bench' | tee "$out/last.txt"
 }
 # "p50 p99" of the frame times of the last run.
 figure() { sed -nE 's/.*frame time p50 ([0-9.]+) ms, p99 ([0-9.]+) ms.*/\1 \2/p' "$out/last.txt"; }
