@@ -205,19 +205,16 @@ public sealed class World
     /// <summary>Adds every active component of type <typeparamref name="T"/> to <paramref name="into"/> (step order), allocating nothing: for work done every frame.</summary>
     public void CollectComponents<T>(List<T> into) where T : class => Lifecycle.CollectActive(into);
 
-    private readonly List<Camera> _cameras = new();
-
     /// <summary>The active camera on an object tagged "MainCamera", else the first active camera.</summary>
     public Camera? MainCamera
     {
         get
         {
-            // Asked several times a frame: gathered into a kept list rather than through an iterator.
-            _cameras.Clear();
-            Lifecycle.CollectActive(_cameras);
+            // Asked several times a frame: a walk over the step-order snapshot, without an iterator.
             Camera? first = null;
-            foreach (var c in _cameras)
+            foreach (var component in Lifecycle.Components)
             {
+                if (component is not Camera c || !c.IsActiveAndEnabled) continue;
                 if (c.GameObject.Tag == "MainCamera") return c;
                 first ??= c;
             }

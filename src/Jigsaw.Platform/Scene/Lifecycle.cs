@@ -145,6 +145,9 @@ internal sealed class Lifecycle
             if (c is T t && c.IsActiveAndEnabled) yield return t;
     }
 
+    /// <summary>Every component in step order, as of this frame (a snapshot: don't change it).</summary>
+    public Component[] Components => Snapshot();
+
     /// <summary>Adds the active components of type <typeparamref name="T"/> to <paramref name="into"/>, in step order, allocating nothing.</summary>
     public void CollectActive<T>(List<T> into) where T : class
     {
