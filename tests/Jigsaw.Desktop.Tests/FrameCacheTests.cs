@@ -37,6 +37,8 @@ public class FrameCacheTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
+    private static readonly int Settle = FrameCache.GrowFrames + 2;
+
     private (int Kept, bool Redraw) Frame(int width = 400, int height = 800)
     {
         _t.Frames(1);
@@ -50,8 +52,8 @@ public class FrameCacheTests : IDisposable
     [Fact]
     public void A_still_scene_is_kept_whole_once_it_has_stood_for_two_frames_and_then_only_copied()
     {
-        Assert.Equal((0, false), Frame());
-        Assert.Equal((0, false), Frame());
+        // Frames 1 and 2 have nothing that stood over two frames; the part then stands GrowFrames frames.
+        for (var f = 0; f < FrameCache.GrowFrames + 1; f++) Assert.Equal((0, false), Frame());
         Assert.Equal((5, true), Frame());
         for (var i = 0; i < 5; i++) Assert.Equal((5, false), Frame());
         Assert.Equal(1, _cache.Redraws);
@@ -60,13 +62,14 @@ public class FrameCacheTests : IDisposable
     [Fact]
     public void An_item_that_changes_every_frame_ends_the_kept_part_without_a_redraw_each_frame()
     {
-        for (var f = 0; f < 3; f++) Frame();
+        for (var f = 0; f < Settle; f++) Frame();
         var redraws = _cache.Redraws;
-        for (var f = 0; f < 6; f++)
+        for (var f = 0; f < 3 * Settle; f++)
         {
             _items[3].LocalPosition = new Vector3(f * 0.01f, 0, 0);
             var (kept, _) = Frame();
-            if (f >= 2) Assert.Equal(3, kept);
+            Assert.True(kept <= 3, $"frame {f}: {kept} items copied, item 3 moves");
+            if (f >= Settle) Assert.Equal(3, kept);
         }
         // Once when item 3 started moving (the picture held it), never again while it moves.
         Assert.Equal(redraws + 1, _cache.Redraws);
@@ -91,20 +94,24 @@ public class FrameCacheTests : IDisposable
     [MemberData(nameof(Changes))]
     public void A_change_in_the_kept_part_is_never_copied_from_the_old_picture(string what, int firstChanged, Action<FrameCacheTests> change)
     {
-        for (var f = 0; f < 3; f++) Frame();
+        for (var f = 0; f < Settle; f++) Frame();
         Assert.Equal(5, _cache.Kept);
+        var redraws = _cache.Redraws;
         change(this);
         var (kept, redraw) = Frame();
         Assert.True(kept <= firstChanged, $"{what}: {kept} items copied, but the item at {firstChanged} changed");
         // What is copied this frame was drawn this frame: the old picture holds the change's old look.
         Assert.True(kept == 0 || redraw, $"{what}: {kept} items copied from the old picture");
-        if (firstChanged >= FrameCache.MinItems) Assert.Equal((firstChanged, true), (kept, redraw));
+        // Once the changed scene has stood, it is kept whole again, drawn once.
+        for (var f = 0; f < Settle; f++) Frame();
+        Assert.Equal(_list.Items.Count, _cache.Kept);
+        Assert.Equal(redraws + 1, _cache.Redraws);
     }
 
     [Fact]
     public void An_item_that_changes_each_second_ends_the_kept_part_instead_of_redrawing_all_before_it()
     {
-        for (var f = 0; f < 3; f++) Frame();
+        for (var f = 0; f < Settle; f++) Frame();
         var ticks = 0;
         var redraws = new List<long>();
         for (var second = 0; second < 6; second++)
@@ -121,9 +128,9 @@ public class FrameCacheTests : IDisposable
     [Fact]
     public void A_new_window_size_is_never_copied_from_the_old_picture()
     {
-        for (var f = 0; f < 3; f++) Frame();
+        for (var f = 0; f < Settle; f++) Frame();
         Assert.Equal(0, Frame(width: 500).Kept);
-        Frame(width: 500);
-        Assert.Equal((5, true), Frame(width: 500));
+        for (var f = 0; f < Settle; f++) Frame(width: 500);
+        Assert.Equal((5, false), Frame(width: 500));
     }
 }

@@ -14,10 +14,11 @@ namespace Jigsaw.Desktop.Rendering;
 /// Each drawn item is reduced to a key: the renderer, and a hash of everything that decides its pixels
 /// (kind, world transform, clip rectangle, material, textures and their versions, quad or mesh). The
 /// kept picture is used while the first items of the frame have the keys it was drawn from, the
-/// camera and the window size being the same. A prefix is kept once it has stood for two frames, so an
-/// item that changes every frame (a carried piece, a pulse) ends the kept part rather than causing a
-/// redraw every frame; when something in the kept part changes (a piece is fixed, the window or the
-/// camera moves, a texture is redrawn) the picture is drawn again from the part that stands.
+/// camera and the window size being the same. A prefix is kept once it has stood for
+/// <see cref="GrowFrames"/> frames, so an item that changes every frame (a carried piece, a pulse) ends
+/// the kept part rather than causing a redraw every frame; when something in the kept part changes (a
+/// piece is fixed, the window or the camera moves, a texture is redrawn) the frame is drawn directly
+/// until a part stands again, and the picture is then drawn again from it.
 /// </para>
 /// <para>
 /// An item that started changing twice within <see cref="RestlessSeconds"/> (a clock that ticks each
@@ -37,6 +38,11 @@ public sealed class FrameCache
     private int _previousStanding;
     private ulong _view, _keptView;
     private long _frame;
+
+    /// <summary>Frames a longer standing part must last before the picture is drawn again to hold it.</summary>
+    public const int GrowFrames = 10;
+
+    private int _growFrames;
 
     /// <summary>Two starts of change this close make an item restless.</summary>
     public const double RestlessSeconds = 3;
@@ -94,18 +100,23 @@ public sealed class FrameCache
 
         var valid = Kept > 0 && view == _keptView && Leading(_keys, n, _kept, Kept) == Kept;
         redraw = false;
-        if (!valid || settled > Kept)
+        if (!valid) Kept = 0; // drawn directly until a part stands again
+        if (settled >= MinItems && settled > Kept)
         {
-            if (settled >= MinItems && (settled > Kept || !valid))
+            // Grows only once a longer part has stood for a while: while things settle one after
+            // another (a glide, a tray closing up) a redraw every frame would cost more than drawing.
+            // So the picture is drawn again at most once every GrowFrames frames.
+            if (++_growFrames >= GrowFrames)
             {
                 Array.Copy(_keys, _kept, settled);
                 Kept = settled;
                 _keptView = view;
                 redraw = true;
                 Redraws++;
+                _growFrames = 0;
             }
-            else if (!valid) Kept = 0;
         }
+        else _growFrames = 0;
 
         (_previous, _keys) = (_keys, _previous);
         _previousCount = n;
