@@ -51,6 +51,9 @@ public sealed partial class StartMenuChooseController : Component
     /// <summary>The row the action buttons sit in (Play; a picture with a game under way adds its own).</summary>
     public GameObject? Actions;
 
+    /// <summary>"Best time m:ss" of the chosen picture at the chosen count; hidden when it was never solved so.</summary>
+    public TextRenderer? BestTimeText;
+
     /// <summary>The picture for play; the gallery sets it before the menu opens.</summary>
     public Texture2D? SelectedPicture;
 
@@ -114,6 +117,7 @@ public sealed partial class StartMenuChooseController : Component
             if (b != null) GalleryWidgets.LabelOf(b).Text = GalleryWidgets.LabelOf(b).Text.ToUpperInvariant();
         ShowCheckMark(World.ArrayPrefs.GetBool(StoredKeys.SavePreferences));
         ShowBoardInProgress();
+        ShowBestTime();
         Focus = MenuFocus.Play;
         _openedFrame = Time.FrameCount;
         Panel?.SetActive(true);
@@ -129,6 +133,7 @@ public sealed partial class StartMenuChooseController : Component
         level = _slider.Value;
         numberOfPieces = LevelText(level);
         if (puzzleNumberOnKnobText != null) puzzleNumberOnKnobText.Text = numberOfPieces;
+        ShowBestTime();
         if (!_initialised) return;
         WriteLabel();
         World.Prefs.SetInt(StoredKeys.PuzzleLevel, level);
@@ -224,6 +229,18 @@ public sealed partial class StartMenuChooseController : Component
         PlayButton?.GameObject.SetActive(!BoardInProgress);
         ResumeButton?.GameObject.SetActive(BoardInProgress);
         StartOverButton?.GameObject.SetActive(BoardInProgress);
+    }
+
+    private void ShowBestTime()
+    {
+        if (BestTimeText == null) return;
+        var prefs = World.Prefs;
+        // A picture from disk has no number of its own, so no best time either.
+        var best = PodesiScenu.SetPhoneImage || !int.TryParse(numberOfPieces, NumberStyles.None, CultureInfo.InvariantCulture, out var pieces)
+            ? null
+            : BestTimes.Get(prefs, prefs.GetString(StoredKeys.NazivSlike, "1").Trim(), pieces);
+        if (best is { } seconds) BestTimeText.Text = Text(TextId.BestTime, "Best time") + " " + BestTimes.Format(seconds);
+        BestTimeText.GameObject.SetActive(best != null);
     }
 
     /// <summary>"Start over": the chosen board in progress is dropped and a fresh board opens.</summary>

@@ -111,6 +111,13 @@ public static class StartMenuScreen
         GalleryWidgets.LabelOf(startOver).Color = new Color4(0.1f, 0.14f, 0.24f);
         resume.GameObject.SetActive(false);
         startOver.GameObject.SetActive(false);
+        // Under the action row: the best time of the chosen picture at the chosen count, when there is one.
+        var bestTime = GalleryWidgets.Text(world, panel, "BestTimeText", 24);
+        bestTime.GameObject.LocalPosition = new Vector3(0, y - 130, -0.02f);
+        bestTime.FontSize = 44;
+        bestTime.Width = 960;
+        bestTime.Color = new Color4(1, 1, 1, 0.85f);
+        bestTime.GameObject.SetActive(false);
 
         var back = GalleryWidgets.Round(world, panel, "BackButton", ButtonArt.Icon.Back, new Vector2(130, 130), 26);
         back.GameObject.LocalPosition = new Vector3(-CardSize.X / 2 + 20, top - 20, -0.03f);
@@ -139,6 +146,7 @@ public static class StartMenuScreen
             StartOverButton = startOver,
             BackButton = back,
             Actions = actions,
+            BestTimeText = bestTime,
             FocusRing = ring,
         });
         panel.SetActive(false);

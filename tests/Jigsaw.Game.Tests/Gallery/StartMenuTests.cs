@@ -89,6 +89,30 @@ public class StartMenuTests
         Assert.False(t.World.Prefs.HasKey(StoredKeys.NumberOfPieces));
     }
 
+    [Theory]
+    [InlineData("English", "Best time 1:23")]
+    [InlineData("German", "Bestzeit 1:23")]
+    public void The_best_time_of_the_chosen_picture_follows_the_slider_and_is_hidden_where_there_is_none(string language, string shown)
+    {
+        using var t = TestWorld.Create();
+        BestTimes.Record(t.World.Prefs, "2", 36, 83.4f);
+        BestTimes.Record(t.World.Prefs, "3", 16, 20f);
+        var menu = OpenMenu(t, picture: 2, language: language);
+        var line = menu.BestTimeText!;
+        // 16 pieces: only another picture has a time there.
+        Assert.False(line.GameObject.ActiveInHierarchy);
+
+        var slider = menu._slider!;
+        Drag(t, SliderStep(t, slider, 3), SliderStep(t, slider, 5));
+        Assert.Equal("36", menu.puzzleNumberOnKnobText!.Text);
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal(shown, line.Text);
+
+        Drag(t, SliderStep(t, slider, 5), SliderStep(t, slider, 6));
+        Assert.Equal("64", menu.puzzleNumberOnKnobText!.Text);
+        Assert.False(line.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Square_stores_ravne_at_once_with_a_click_and_jigsaw_stores_oble_silently()
     {
