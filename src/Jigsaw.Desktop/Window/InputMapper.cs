@@ -69,11 +69,12 @@ public sealed class InputMapper
     /// <summary>Typed characters, and the clipboard's text on Ctrl+V, for the game's text fields.</summary>
     private void FeedText(PointerInput input, bool ctrl)
     {
-        var typed = new System.Text.StringBuilder();
+        // Made only when something was typed: this runs every frame.
+        System.Text.StringBuilder? typed = null;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-        if (ctrl && WentDown(KeyboardKey.V)) typed.Append(Raylib.GetClipboardText_() ?? "");
-        input.Type(typed.ToString());
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) (typed ??= new()).Append(char.ConvertFromUtf32(c));
+        if (ctrl && WentDown(KeyboardKey.V)) (typed ??= new()).Append(Raylib.GetClipboardText_() ?? "");
+        if (typed != null) input.Type(typed.ToString());
     }
 
     /// <summary>Ctrl+Q went down since the last frame: the program's quit. Read after <see cref="Feed"/>.</summary>
