@@ -145,6 +145,7 @@ public static class GameSettingsPage
 {
     public const string ScreenName = "SettingsScreen";
     public const string NoInternetName = "GameNoInternetDialog";
+    public const string SettingsButtonName = "NetworkSettingsButton";
     private const int Order = 20;
 
     public static SettingsGamePageScript Build(World world, HamburgerMenuGamePlay menu, GameObject? tray)
@@ -240,21 +241,36 @@ public static class GameSettingsPage
         body.Color = new Color4(0.25f, 0.27f, 0.33f);
         body.Wrap = true;
         body.Text = texts?.VratiMiTekst(TextId.NoInternetText) ?? "";
-        var ok = world.CreateObject("OkButton", card);
-        ok.LocalPosition = new Vector3(0, -0.75f, 0);
-        var okSprite = ok.AddComponent<SpriteRenderer>();
-        okSprite.Texture = ButtonArt.Pill;
-        okSprite.Size = new Vector2(1.8f, 0.6f);
-        okSprite.Color = new Color4(0.93f, 0.55f, 0.18f);
-        okSprite.SortingLayer = SortingLayers.Interface;
-        okSprite.SortingOrder = Order + 12;
-        var button = ok.AddComponent<Button>();
-        button.Size = okSprite.Size;
-        button.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); dialog.SetActive(false); });
-        Text(world, ok, "Label", Vector3.Zero, 0.28f, Order + 13).Text = texts?.VratiMiTekst(TextId.Ok) ?? "";
-        dialog.AddComponent(new DialogKeys { Default = button });
+        var settings = DialogButton(world, card, SettingsButtonName, new Vector3(-0.95f, -0.75f, 0), 2.3f, texts?.VratiMiTekst(TextId.OpenSettings));
+        settings.onClick.AddListener(() =>
+        {
+            PodesiScenu.instanca?.PlayClick();
+            Komunikacija.Ensure(world).GoToSettings();
+            dialog.SetActive(false);
+        });
+        var ok = DialogButton(world, card, "OkButton", new Vector3(1.25f, -0.75f, 0), 1.5f, texts?.VratiMiTekst(TextId.Ok));
+        ok.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); dialog.SetActive(false); });
+        dialog.AddComponent(new DialogKeys { Default = settings });
         dialog.SetActive(false);
         return holder;
+    }
+
+    private static Button DialogButton(World world, GameObject card, string name, Vector3 at, float width, string? label)
+    {
+        var o = world.CreateObject(name, card);
+        o.LocalPosition = at;
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Texture = ButtonArt.Pill;
+        sprite.Size = new Vector2(width, 0.6f);
+        sprite.Color = new Color4(0.93f, 0.55f, 0.18f);
+        sprite.SortingLayer = SortingLayers.Interface;
+        sprite.SortingOrder = Order + 12;
+        var button = o.AddComponent<Button>();
+        button.Size = sprite.Size;
+        var text = Text(world, o, "Label", Vector3.Zero, 0.24f, Order + 13);
+        text.Width = width - 0.2f;
+        text.Text = label ?? "";
+        return button;
     }
 
     /// <summary>A dim veil over the whole view that takes every press beneath it.</summary>
