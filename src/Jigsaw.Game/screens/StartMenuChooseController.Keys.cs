@@ -45,7 +45,9 @@ public sealed partial class StartMenuChooseController
                     _slider.Value += step;
                     break;
                 case MenuFocus.Jigsaw or MenuFocus.Square:
-                    Focus = step > 0 ? MenuFocus.Square : MenuFocus.Jigsaw;
+                    // The arrow picks the button on its side (in a right-to-left row square stands on the left).
+                    var squareOnRight = (straightPuzzleEndsButton?.GameObject.LocalPosition.X ?? 1) >= (roundPuzzleEndsButton?.GameObject.LocalPosition.X ?? 0);
+                    Focus = (step > 0) == squareOnRight ? MenuFocus.Square : MenuFocus.Jigsaw;
                     if (Focus == MenuFocus.Square) ClickedOnSquarePieces(); else ClickedOnJigsawPieces();
                     break;
                 default:

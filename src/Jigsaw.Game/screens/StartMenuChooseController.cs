@@ -118,6 +118,9 @@ public sealed partial class StartMenuChooseController : Component
         ShowCheckMark(World.ArrayPrefs.GetBool(StoredKeys.SavePreferences));
         ShowBoardInProgress();
         ShowBestTime();
+        // Rows read in the language's direction: the first choice stands at the reading start.
+        InReadingOrder(roundPuzzleEndsButton, straightPuzzleEndsButton, IsArabic);
+        InReadingOrder(ResumeButton, StartOverButton, IsArabic);
         Focus = MenuFocus.Play;
         _openedFrame = Time.FrameCount;
         Panel?.SetActive(true);
@@ -229,6 +232,17 @@ public sealed partial class StartMenuChooseController : Component
         PlayButton?.GameObject.SetActive(!BoardInProgress);
         ResumeButton?.GameObject.SetActive(BoardInProgress);
         StartOverButton?.GameObject.SetActive(BoardInProgress);
+    }
+
+    /// <summary>Puts a row of two buttons placed either side of its middle in reading order: <paramref name="first"/> on the left, or on the right for a right-to-left language.</summary>
+    private static void InReadingOrder(Button? first, Button? second, bool rightToLeft)
+    {
+        if (first == null || second == null) return;
+        var a = first.GameObject.LocalPosition;
+        var b = second.GameObject.LocalPosition;
+        var half = MathF.Abs(a.X);
+        first.GameObject.LocalPosition = a with { X = rightToLeft ? half : -half };
+        second.GameObject.LocalPosition = b with { X = rightToLeft ? -half : half };
     }
 
     private void ShowBestTime()

@@ -113,6 +113,36 @@ public class StartMenuTests
         Assert.False(line.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void The_style_row_and_the_continue_row_read_in_the_language_s_direction(string language, bool rightToLeft)
+    {
+        using var t = TestWorld.Create();
+        var menu = OpenMenu(t, language: language);
+        var jigsaw = ScreenOf(t, menu.roundPuzzleEndsButton!.GameObject).X;
+        var square = ScreenOf(t, menu.straightPuzzleEndsButton!.GameObject).X;
+        var resume = menu.ResumeButton!.GameObject.LocalPosition.X;
+        var startOver = menu.StartOverButton!.GameObject.LocalPosition.X;
+        Assert.Equal(rightToLeft, jigsaw > square);
+        Assert.Equal(rightToLeft, resume > startOver);
+        // The pair stays where it was, only swapped.
+        Assert.Equal(0, resume + startOver, 3);
+
+        // Tapping still reaches the button under the pointer.
+        Tap(t, menu.straightPuzzleEndsButton.GameObject);
+        Assert.True(StartMenuChooseController.IsChosen(menu.straightPuzzleEndsButton));
+
+        // The arrows choose the button on their side.
+        Key(t, Platform.Input.Key.Up, 2); // from Play
+        Assert.Equal(StartMenuChooseController.MenuFocus.Square, menu.Focus);
+        Key(t, rightToLeft ? Platform.Input.Key.Left : Platform.Input.Key.Right);
+        Assert.True(StartMenuChooseController.IsChosen(menu.straightPuzzleEndsButton));
+        Key(t, rightToLeft ? Platform.Input.Key.Right : Platform.Input.Key.Left);
+        Assert.Equal(StartMenuChooseController.MenuFocus.Jigsaw, menu.Focus);
+        Assert.True(StartMenuChooseController.IsChosen(menu.roundPuzzleEndsButton));
+    }
+
     [Fact]
     public void Square_stores_ravne_at_once_with_a_click_and_jigsaw_stores_oble_silently()
     {
