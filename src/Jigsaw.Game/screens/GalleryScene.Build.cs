@@ -130,7 +130,7 @@ public sealed partial class GalleryScene
             headerElements = new GameObject?[] { null, top, null, null },
         });
         var page = GameSettingsPage.Build(world, HamburgerMenu.SettingsMenuName, "GalleryNoInternetDialog", null,
-            () => { ((HamburgerMenu)headerMenu).ClickedOnHamburger(); credits.GameObject.SetActive(true); });
+            () => { ((HamburgerMenu)headerMenu).CloseAtOnce(); credits.GameObject.SetActive(true); });
         ((HamburgerMenu)headerMenu).settingsMenu = page.GameObject;
         menuButton.onClick.AddListener(((HamburgerMenu)headerMenu).ClickedOnHamburger);
         var finder = world.FindIncludingInactive(DialogController.ObjectName)!.GetComponent<DialogController>()!;

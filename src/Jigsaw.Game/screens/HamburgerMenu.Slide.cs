@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Numerics;
+using Jigsaw.Game.Gallery;
 using Jigsaw.Platform.Scene;
 
 namespace Jigsaw.Game.Screens;
@@ -6,14 +9,81 @@ public sealed partial class HamburgerMenu
 {
     public const string SettingsMenuName = "SettingsMenu";
 
+    /// <summary>How long the slide takes, in frame time.</summary>
+    public const float SlideSeconds = 0.1f;
+
+    /// <summary>How far the screen beneath moves left, as a share of its width, and how small it gets.</summary>
+    public const float SlideShare = 0.6f, OpenScale = 0.9f;
+
     /// <summary>The settings menu the header uncovers.</summary>
     public GameObject? settingsMenu;
 
-    /// <summary>The menu button: opens the settings menu, or closes it when open.</summary>
+    /// <summary>Where the slide is: 0 closed, 1 open.</summary>
+    public float SlideProgress { get; private set; }
+
+    private GameObject? _moving;
+    private Vector3 _movingHome;
+    private float _movingWidth;
+
+    private GameObject? Menu => settingsMenu ?? World.FindIncludingInactive(SettingsMenuName);
+
+    /// <summary>
+    /// The menu button: the screen showing (the start menu, or else the gallery screen) slides left and
+    /// shrinks while the settings menu slides in from the right; pressed again, even half way, everything
+    /// slides back from where it is.
+    /// </summary>
     public void ClickedOnHamburger()
     {
         PodesiScenu.instanca?.PlayClick();
         animationStatus = !animationStatus;
-        (settingsMenu ?? World.FindIncludingInactive(SettingsMenuName))?.SetActive(animationStatus);
+        if (animationStatus)
+        {
+            if (SlideProgress == 0) TakeMovingScreen();
+            Menu?.SetActive(true);
+        }
+        StopAllCoroutines();
+        StartCoroutine(Slide(animationStatus ? 1 : 0));
+    }
+
+    /// <summary>Closes the menu with no slide, for a row that opens another screen in its place.</summary>
+    public void CloseAtOnce()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        StopAllCoroutines();
+        animationStatus = false;
+        Place(0);
+    }
+
+    private void TakeMovingScreen()
+    {
+        _moving = _StartMenuHolderScreen is { ActiveInHierarchy: true } start ? start : GalleryScreen;
+        if (_moving == null) return;
+        _movingHome = _moving.LocalPosition;
+        _movingWidth = _moving.Parent?.GetComponent<Overlay.FollowCamera>() is { } overlay ? overlay.Design.X
+            : _moving.Parent?.GetComponent<GalleryView>() is { } view ? view.Visible.X : 0;
+    }
+
+    private IEnumerator Slide(float target)
+    {
+        while (SlideProgress != target)
+        {
+            yield return null;
+            var step = Time.DeltaTime / SlideSeconds;
+            Place(target > SlideProgress ? MathF.Min(target, SlideProgress + step) : MathF.Max(target, SlideProgress - step));
+        }
+    }
+
+    private void Place(float progress)
+    {
+        SlideProgress = progress;
+        if (_moving != null)
+        {
+            _moving.LocalPosition = _movingHome - new Vector3(SlideShare * _movingWidth * progress, 0, 0);
+            var scale = 1 - (1 - OpenScale) * progress;
+            _moving.LocalScale = new Vector3(scale, scale, 1);
+        }
+        if (Menu is not { } menu) return;
+        menu.LocalPosition = new Vector3(HamburgerMenuGamePlay.SlideFrom * (1 - progress), 0, 0);
+        if (progress == 0) menu.SetActive(false);
     }
 }

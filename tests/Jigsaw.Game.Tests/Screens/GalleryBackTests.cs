@@ -154,4 +154,50 @@ public class GalleryBackTests
         Assert.False(p.Credits.ActiveSelf);
         Assert.False(p.QuitDialog.ActiveSelf);
     }
+
+    [Fact]
+    public void The_menu_slides_the_gallery_screen_left_and_the_page_in_and_back_reverses_it_even_half_way()
+    {
+        using var t = TestWorld.Create();
+        var p = Gallery(t);
+        var moving = p.GalleryScreen;
+        var still = p.StartMenu.Panel!;
+        var home = moving.LocalPosition;
+        var stillHome = still.LocalPosition;
+        var page = t.World.FindIncludingInactive("SettingsPage")!;
+
+        Tap(t, t.World.Find("HamburgerMenuIcon")!);
+        t.Frames();
+        Assert.InRange(p.Menu.SlideProgress, 0.01f, 0.99f);
+        Assert.True(page.LocalPosition.X > 0);
+        t.RunFor(0.2f);
+        Assert.Equal(1, p.Menu.SlideProgress);
+        Assert.Equal(0, page.LocalPosition.X);
+        Assert.True(moving.LocalPosition.X < home.X - 100);
+        Assert.Equal(HamburgerMenu.OpenScale, moving.LocalScale.X, 3);
+        Assert.Equal(stillHome, still.LocalPosition);
+        Back(t);
+        t.RunFor(0.2f);
+        Assert.False(page.ActiveSelf);
+        Assert.Equal(home, moving.LocalPosition);
+        Assert.Equal(1, moving.LocalScale.X);
+
+        // Back half way through the opening slide sends everything back from where it is.
+        Tap(t, t.World.Find("HamburgerMenuIcon")!);
+        t.Frames();
+        var halfWay = p.Menu.SlideProgress;
+        Assert.InRange(halfWay, 0.01f, 0.99f);
+        Back(t);
+        Assert.False(p.Menu.animationStatus);
+        Assert.True(page.ActiveSelf);
+        var afterBack = p.Menu.SlideProgress;
+        Assert.InRange(afterBack, 0.01f, 0.99f);
+        t.Frames();
+        Assert.True(p.Menu.SlideProgress < afterBack);
+        t.RunFor(0.2f);
+        Assert.Equal(0, p.Menu.SlideProgress);
+        Assert.False(page.ActiveSelf);
+        Assert.Equal(home, moving.LocalPosition);
+        Assert.False(p.QuitDialog.ActiveSelf);
+    }
 }

@@ -27,6 +27,7 @@ public class NoInternetDialogTests
         var t = TestWorld.Create();
         OpenPastDownload(t);
         Tap(t, t.World.Find("HamburgerMenuIcon")!);
+        t.RunFor(0.2f);
         return (t, "GalleryNoInternetDialog", t);
     }
 
