@@ -212,6 +212,20 @@ public static class GameSettingsPage
             labels[i] = Text(world, o, "Label", Vector3.Zero, 0.26f);
             labels[i].Text = texts?.VratiMiTekst(text) ?? "";
         }
+        if (credits != null)
+        {
+            // The gallery's page also holds the daily reminders switch, below the other rows.
+            var reminders = Host.RemindersToggle.Create(world, card, new Vector3(0, 2.0f - rows.Count * 0.66f, 0), new Vector2(3.9f, 0.56f));
+            var face = reminders.GetComponent<SpriteRenderer>()!;
+            face.Texture = ButtonArt.Pill;
+            face.Color = new Color4(1, 1, 1, 0.18f);
+            face.SortingLayer = SortingLayers.Interface;
+            face.SortingOrder = Order + 2;
+            reminders.Label!.SortingLayer = SortingLayers.Interface;
+            reminders.Label.SortingOrder = Order + 3;
+            reminders.Label.FontSize = 0.26f;
+            reminders.Label.Width = 3.7f;
+        }
         script.soundLabel = labels[0];
         script.musicLabel = labels[1];
         if (credits == null) script.numberOfPieces = labels[3];

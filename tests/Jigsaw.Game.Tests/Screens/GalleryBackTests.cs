@@ -147,6 +147,12 @@ public class GalleryBackTests
         Assert.True(page.ActiveInHierarchy);
         Tap(t, page.FindChild("Card")!.FindChild("MusicButton")!);
         Assert.Equal("OFF", t.World.Prefs.GetString(StoredKeys.Effect));
+        // The reminders switch turns the daily reminders off and on again.
+        var reminders = page.FindChild("Card")!.FindChild(Jigsaw.Game.Host.RemindersToggle.ObjectName)!;
+        Tap(t, reminders);
+        Assert.Equal(0, t.World.Prefs.GetInt(StoredKeys.NotificationsOn, -1));
+        Tap(t, reminders);
+        Assert.Equal(1, t.World.Prefs.GetInt(StoredKeys.NotificationsOn, -1));
         Tap(t, page.FindChild("Card")!.FindChild("CreditsRow")!);
         Assert.False(page.ActiveInHierarchy);
         Assert.True(p.Credits.ActiveSelf);
