@@ -88,7 +88,7 @@ public class CommandLineTests
         Assert.Equal(0, o.Game.Play);
         Assert.Equal(50, o.BenchFrames);
         Assert.IsType<Bench.BoardBenchScene>(o.BenchScene);
-        Assert.Equal("half:40", o.BenchScene!.Spec);
+        Assert.Equal("half:40", o.BenchScene!.Argument);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public abstract class BenchScene
     };
 
     /// <summary>What the command line asked for, as written (e.g. "half:32").</summary>
-    public string Spec { get; private set; } = "";
+    public string Argument { get; private set; } = "";
 
     /// <summary>Builds the scene in the world; <paramref name="game"/> are the program's game options.</summary>
     public abstract void Build(World world, GameOptions game);
@@ -45,7 +45,7 @@ public abstract class BenchScene
     public virtual void BeforeFrame(World world) { }
 
     /// <summary>One line about what is being measured, printed before the figures.</summary>
-    public virtual string Describe(World world) => Spec;
+    public virtual string Describe(World world) => Argument;
 
     /// <summary>Reads "NAME" or "NAME:COLUMNS"; null with a one-line reason when it isn't one.</summary>
     public static BenchScene? Parse(string text, out string? error)
@@ -79,7 +79,7 @@ public abstract class BenchScene
                     + $"each board scene with an optional ':COLUMNS'; carry needs {BoardBenchScene.CarriedSide} or more)";
             return null;
         }
-        scene.Spec = text;
+        scene.Argument = text;
         return scene;
     }
 }

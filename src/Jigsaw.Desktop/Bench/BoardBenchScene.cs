@@ -85,7 +85,7 @@ public sealed class BoardBenchScene : BenchScene
         var total = Puzzle.ukupanBrKom;
         var open = board?.dictionary.Count ?? 0;
         var carried = _carried is { Parent: { } g } && _carried.GetComponent<PuzzlePiece>() is { bStartDrag: true } ? g.ChildCount : 0;
-        return $"{Spec}: the game's board of {Puzzle.brojKomX} x {Puzzle.brojKomY} = {total} pieces, {total - open} fixed, "
+        return $"{Argument}: the game's board of {Puzzle.brojKomX} x {Puzzle.brojKomY} = {total} pieces, {total - open} fixed, "
                + $"{world.Find(Puzzle.TrayContentName)?.ChildCount ?? 0} in the tray, {carried} carried"
                + (_carried?.Parent is { } held ? $" (its group at {held.Position.X:0.00}, {held.Position.Y:0.00})" : "");
     }
