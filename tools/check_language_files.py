@@ -22,7 +22,8 @@ KEYS = [
 OWN_NAMES = [
     "Srpski", "Deutsch", "Tiếng Việt", "Русский", "ไทย", "Français", "中文",
     "polski", "Español", "Türkçe", "Hrvatski", "العربية", "Português",
-    "Italiano", "English",
+    "Italiano", "English", "Čeština", "Bahasa Indonesia", "한국어", "Magyar",
+    "Nederlands", "Română", "Svenska", "Bahasa Melayu",
 ]
 
 # Ids that game code asks for directly.

@@ -174,6 +174,21 @@ public sealed partial class LoaderSlicica
         SortElements();
         if (puzzleHolder == null) return;
         var solved = SolvedPictures();
+        for (var i = 0; i < puzzleHolder.ChildCount; i++)
+        {
+            var tile = puzzleHolder.GetChild(i);
+            if (!tile.Name.Contains("slika", StringComparison.Ordinal)) continue;
+            if (!tile.ActiveSelf) tile.SetActive(true);
+            if (solved.Contains(GalleryTile.NumberOf(tile.Name))) GalleryTile.SolvedMark(tile).SetActive(true);
+        }
+        LabelTiles();
+        puzzleScrollList?.SetActive(true);
+    }
+
+    /// <summary>The tiles' solved and in-progress marks in the current language.</summary>
+    public void LabelTiles()
+    {
+        if (puzzleHolder == null) return;
         var localizer = World.Find("Localization")?.GetComponent<xmlParser>();
         var word = localizer?.VratiMiTekst(TextId.Solved) ?? "Solved";
         var scale = localizer?.VratiVelicinu(TextId.Solved) ?? 1f;
@@ -183,15 +198,11 @@ public sealed partial class LoaderSlicica
         {
             var tile = puzzleHolder.GetChild(i);
             if (!tile.Name.Contains("slika", StringComparison.Ordinal)) continue;
-            if (!tile.ActiveSelf) tile.SetActive(true);
-            var id = GalleryTile.NumberOf(tile.Name);
             var text = GalleryTile.SolvedText(tile);
             text.Text = word;
             text.GameObject.LocalScale = new Vector3(scale, scale, 1);
-            if (solved.Contains(id)) GalleryTile.SolvedMark(tile).SetActive(true);
-            GalleryTile.SetProgress(tile, inProgress.TryGetValue(id, out var share) ? share : null, underWay);
+            GalleryTile.SetProgress(tile, inProgress.TryGetValue(GalleryTile.NumberOf(tile.Name), out var share) ? share : null, underWay);
         }
-        puzzleScrollList?.SetActive(true);
     }
 
     /// <summary>

@@ -4,10 +4,14 @@ namespace Jigsaw.Game.Host;
 
 /// <summary>
 /// The language sent at start-up: the one asked for on the command line (--language KEY), else the
-/// one matching the device's locale, else English.
+/// one the player chose in the settings page's language list, else the one matching the device's
+/// locale, else English.
 /// </summary>
 public static class LanguageChoice
 {
+    /// <summary>Stored key (string): the language the player chose in the list; absent until a choice is made.</summary>
+    public const string ChosenKey = "chosenLanguage";
+
     /// <summary>Locale language codes of the 23 languages.</summary>
     public static readonly IReadOnlyDictionary<string, string> ByLocale = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
     {
@@ -20,7 +24,18 @@ public static class LanguageChoice
 
     /// <summary>The key to send for these options on the world's device.</summary>
     public static string FromSystem(GameOptions options, Jigsaw.Platform.World world) =>
-        Choose(options.Language, world.Device.Locales());
+        Choose(options.Language, world.Prefs.GetString(ChosenKey, ""), world.Device.Locales());
+
+    /// <summary>
+    /// The key for a command-line choice (<paramref name="requested"/>), else the player's
+    /// <paramref name="chosen"/> one when it is one of the 23, else the first of the device's
+    /// <paramref name="locales"/> that is one of ours, else "English".
+    /// </summary>
+    public static string Choose(string? requested, string? chosen, IEnumerable<string> locales)
+    {
+        if (string.IsNullOrWhiteSpace(requested) && Languages.Canonical(chosen) is { } own) return own;
+        return Choose(requested, locales);
+    }
 
     /// <summary>
     /// The key for a command-line choice (<paramref name="requested"/>, any letter case; a key that

@@ -12,7 +12,7 @@ namespace Jigsaw.Game.Host;
 /// The reminders switch for a settings page: a button labelled "Daily reminders: On/Off" in the
 /// current language. A press flips "notifications_on": off cancels both reminders, on plans them again.
 /// </summary>
-public sealed class RemindersToggle : Component
+public sealed class RemindersToggle : Component, IFollowsLanguage
 {
     public const string ObjectName = "RemindersToggle";
 
@@ -49,6 +49,12 @@ public sealed class RemindersToggle : Component
     public bool IsOn => RemindersSetting.IsOn(World);
 
     protected override void OnEnable() => Refresh();
+
+    public void LanguageChanged(xmlParser texts)
+    {
+        _localizer = texts;
+        Refresh();
+    }
 
     /// <summary>Flips the switch and shows its new state.</summary>
     public void Toggle()

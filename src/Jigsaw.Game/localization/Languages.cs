@@ -38,6 +38,28 @@ public static class Languages
     /// </summary>
     public static string OwnName(string key) => OwnNames.TryGetValue(key ?? "", out var name) ? name : English;
 
+    /// <summary>
+    /// The text id of each language's name in itself, as the language list shows it. Every file holds
+    /// these names unchanged; unlike <see cref="OwnName"/> this covers all 23 keys.
+    /// </summary>
+    private static readonly Dictionary<string, int> NameIds = new(StringComparer.Ordinal)
+    {
+        ["English"] = TextId.NameEnglish, ["French"] = TextId.NameFrench, ["Spanish"] = TextId.NameSpanish,
+        ["Russian"] = TextId.NameRussian, ["Portuguese"] = TextId.NamePortuguese, ["German"] = TextId.NameGerman,
+        ["Arabic"] = TextId.NameArabic, ["Italian"] = TextId.NameItalian, ["Thai"] = TextId.NameThai,
+        ["Vietnamese"] = TextId.NameVietnamese, ["Polish"] = TextId.NamePolish, ["Turkish"] = TextId.NameTurkish,
+        ["Serbian"] = TextId.NameSerbian, ["Croatian"] = TextId.NameCroatian, ["Chinese"] = TextId.NameChinese,
+        ["Czech"] = TextId.NameCzech, ["Indonesian"] = TextId.NameIndonesian, ["Korean"] = TextId.NameKorean,
+        ["Hungarian"] = TextId.NameHungarian, ["Dutch"] = TextId.NameDutch, ["Romanian"] = TextId.NameRomanian,
+        ["Swedish"] = TextId.NameSwedish, ["Malaysian"] = TextId.NameMalaysian,
+    };
+
+    /// <summary>The text id of the language's name in itself; English's for a key that is none of the 23.</summary>
+    public static int NameTextId(string key) => NameIds.TryGetValue(key ?? "", out var id) ? id : TextId.NameEnglish;
+
+    /// <summary>Whether the language reads right to left (its rows of choices are mirrored).</summary>
+    public static bool IsRightToLeft(string? key) => key == Arabic;
+
     /// <summary>The key as the game spells it, for a key in any letter case; null when it is none of the 23.</summary>
     public static string? Canonical(string? key)
     {

@@ -340,6 +340,30 @@ public static class TextId
     /// <summary>The gallery tile's mark of a picture with a board in progress (the share placed follows). English: "In progress".</summary>
     public const int InProgress = 110;
 
+    /// <summary>Own name of the Czech language, "Čeština", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameCzech = 111;
+
+    /// <summary>Own name of the Indonesian language, "Bahasa Indonesia", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameIndonesian = 112;
+
+    /// <summary>Own name of the Korean language, "한국어", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameKorean = 113;
+
+    /// <summary>Own name of the Hungarian language, "Magyar", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameHungarian = 114;
+
+    /// <summary>Own name of the Dutch language, "Nederlands", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameDutch = 115;
+
+    /// <summary>Own name of the Romanian language, "Română", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameRomanian = 116;
+
+    /// <summary>Own name of the Swedish language, "Svenska", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameSwedish = 117;
+
+    /// <summary>Own name of the Malaysian language, "Bahasa Melayu", as the language list shows it: the same text in every file (not translated).</summary>
+    public const int NameMalaysian = 118;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 111;
+    public const int Count = 119;
 }

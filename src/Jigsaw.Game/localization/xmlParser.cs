@@ -89,6 +89,23 @@ public sealed class xmlParser : Component
         trenutniJezik = EffectiveKey();
     }
 
+    /// <summary>
+    /// Fills the screen again at once in the stored language (a language chosen while the screen is
+    /// open); a key with no usable file leaves the screen as it is.
+    /// </summary>
+    public void Refill()
+    {
+        var key = EffectiveKey();
+        if (Load(key) == null)
+        {
+            Log.Write($"Localization: no usable file for '{key}'; '{Name}' stays as it is.");
+            return;
+        }
+        PromeniJezik();
+        trenutniJezik = EffectiveKey();
+        proveriLokalizaciju = prviPut = true;
+    }
+
     // ---- single look-ups ----
 
     /// <summary>The text with id <paramref name="arg"/> in the current language ("" for an unknown id).</summary>

@@ -40,10 +40,10 @@ public sealed record ChoiceDialog(GameObject Holder, GameObject Dialog, TextRend
         noButton.GameObject.LocalPosition = new Vector3(220, -190, -0.02f);
         if (texts != null)
         {
-            titleText.Text = texts.VratiMiTekst(title);
-            bodyText.Text = texts.VratiMiTekst(body);
-            GalleryWidgets.LabelOf(yesButton).Text = texts.VratiMiTekst(yes.Text);
-            GalleryWidgets.LabelOf(noButton).Text = texts.VratiMiTekst(no.Text);
+            LocalizedText.Mark(titleText, title).Text = texts.VratiMiTekst(title);
+            LocalizedText.Mark(bodyText, body).Text = texts.VratiMiTekst(body);
+            LocalizedText.Mark(GalleryWidgets.LabelOf(yesButton), yes.Text).Text = texts.VratiMiTekst(yes.Text);
+            LocalizedText.Mark(GalleryWidgets.LabelOf(noButton), no.Text).Text = texts.VratiMiTekst(no.Text);
         }
         dialog.AddComponent(new DialogKeys { Default = yesIsDefault ? yesButton : noButton });
         dialog.SetActive(false);

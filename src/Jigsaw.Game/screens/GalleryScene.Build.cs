@@ -99,7 +99,7 @@ public sealed partial class GalleryScene
         // A picture of the player's own: "Open picture…" beside the credits button, or a file dropped onto the window.
         var openPicture = GalleryWidgets.Pill(world, top, "OpenPictureButton", new Vector2(380, 110), GalleryWidgets.QuietColour, 46, 8);
         openPicture.GameObject.LocalPosition = new Vector3(-300 - 40 - 30 - 190, -55 - 40, 0);
-        GalleryWidgets.LabelOf(openPicture).Text = localizer.VratiMiTekst(TextId.OpenPicture);
+        LocalizedText.Mark(GalleryWidgets.LabelOf(openPicture), TextId.OpenPicture).Text = localizer.VratiMiTekst(TextId.OpenPicture);
         var pictureError = OfflineNotice.Build(world, "PictureErrorDialog");
         // The picture error has nothing to do with the network: no network button (nor a second object of its name).
         if (pictureError.WiFiButton is { } wifi)
@@ -135,6 +135,7 @@ public sealed partial class GalleryScene
         menuButton.onClick.AddListener(((HamburgerMenu)headerMenu).ClickedOnHamburger);
         var finder = world.FindIncludingInactive(DialogController.ObjectName)!.GetComponent<DialogController>()!;
         finder.Others.Add(page.noInternetDialog!);
+        finder.Others.Add(page.languageList!.GameObject.Parent!);
 
         // The scene controller every screen has: records the gallery as the current place, reads the
         // sound settings and starts the music.

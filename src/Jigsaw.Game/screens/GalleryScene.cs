@@ -14,7 +14,7 @@ namespace Jigsaw.Game.Screens;
 /// object hit, opens the picture of a tapped tile, reopens the start menu when the player asked for
 /// another piece count in the game, and runs the next-picture flow after a solved puzzle.
 /// </summary>
-public sealed partial class GalleryScene : Component
+public sealed partial class GalleryScene : Component, IFollowsLanguage
 {
     /// <summary>The picture opened last from the gallery; the game screen reads it when the board is solved.</summary>
 #pragma warning disable IDE1006 // named as the game screen knows it
@@ -49,9 +49,22 @@ public sealed partial class GalleryScene : Component
     protected override void Start()
     {
         Input.MultiTouchEnabled = false;
+        Localize();
+    }
+
+    private void Localize()
+    {
         Downloading?.Localize(lokalizacija);
         Notice?.Localize(lokalizacija);
         if (Credits != null) CreditsScreen.Localize(Credits, lokalizacija);
+    }
+
+    /// <summary>A language chosen on the gallery: its panels and the tiles' marks in it at once.</summary>
+    public void LanguageChanged(xmlParser texts)
+    {
+        lokalizacija = texts;
+        Localize();
+        LoaderSlicica.Loader?.LabelTiles();
     }
 
     /// <summary>A panel or dialog covers the gallery.</summary>

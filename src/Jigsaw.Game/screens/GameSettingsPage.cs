@@ -15,12 +15,16 @@ namespace Jigsaw.Game.Screens;
 
 /// <summary>
 /// The game screen's settings page: piece sounds and music on or off, the preview, another piece
-/// count, share the game, more games, rate (until rated) and the privacy policy.
+/// count, share the game, more games, rate (until rated) and the privacy policy. The gallery's page
+/// also holds the interface language (opening the language list) and the daily reminders.
 /// </summary>
-public sealed class SettingsGamePageScript : Component
+public sealed class SettingsGamePageScript : Component, IFollowsLanguage
 {
     public bool soundEffects = true, musicEffects = true;
-    public TextRenderer? numberOfPieces, soundLabel, musicLabel;
+    public TextRenderer? numberOfPieces, soundLabel, musicLabel, languageLabel;
+
+    /// <summary>The list of languages the language row opens (the gallery's page only).</summary>
+    public LanguageList? languageList;
     public AudioScript? audioSrc;
     public xmlParser? localization;
     public GameObject? PiecesHolder, rateRow, noInternetDialog;
@@ -38,7 +42,34 @@ public sealed class SettingsGamePageScript : Component
         InitializeSoundEffectsOnStart(soundEffects);
         InitializeMusicEffectsOnStart(musicEffects);
         if (numberOfPieces != null) numberOfPieces.Text = Label(TextId.ChangePieces) + ": " + prefs.GetString(StoredKeys.NumberOfPieces, "16");
+        ShowLanguage();
         rateRow?.SetActive(!prefs.HasKey(StoredKeys.Rated));
+    }
+
+    /// <summary>A language chosen while the page is open: every label again in it.</summary>
+    public void LanguageChanged(xmlParser texts)
+    {
+        localization = texts;
+        if (!GameObject.ActiveInHierarchy) return; // the labels are written again when the page opens
+        InitializeSoundEffectsOnStart(soundEffects);
+        InitializeMusicEffectsOnStart(musicEffects);
+        if (numberOfPieces != null) numberOfPieces.Text = Label(TextId.ChangePieces) + ": " + World.Prefs.GetString(StoredKeys.NumberOfPieces, "16");
+        ShowLanguage();
+    }
+
+    /// <summary>"Language: " and the current language's own name.</summary>
+    private void ShowLanguage()
+    {
+        if (languageLabel == null) return;
+        var key = World.Prefs.GetString(StoredKeys.CurrentLanguage, Languages.English);
+        languageLabel.Text = Label(TextId.Language) + ": " + Label(Languages.NameTextId(key));
+    }
+
+    /// <summary>The language row: opens the list of languages over the page.</summary>
+    public void ClickedOnLanguage()
+    {
+        PodesiScenu.instanca?.PlayClick();
+        languageList?.Open();
     }
 
     private string Label(int id) => localization?.VratiMiTekst(id) ?? "";
@@ -146,6 +177,7 @@ public static class GameSettingsPage
     public const string ScreenName = "SettingsScreen";
     public const string NoInternetName = "GameNoInternetDialog";
     public const string SettingsButtonName = "NetworkSettingsButton";
+    public const string LanguageRowName = "LanguageButton";
     private const int Order = 20;
 
     public static SettingsGamePageScript Build(World world, HamburgerMenuGamePlay menu, GameObject? tray)
@@ -173,7 +205,7 @@ public static class GameSettingsPage
         cardSprite.SortingLayer = SortingLayers.Interface;
         cardSprite.SortingOrder = Order + 1;
         var texts = world.FindComponent<xmlParser>();
-        var title = Text(world, card, "Title", new Vector3(0, 2.75f, 0), 0.42f);
+        var title = LocalizedText.Mark(Text(world, card, "Title", new Vector3(0, 2.75f, 0), 0.42f), TextId.SettingsTitle);
         title.Text = texts?.VratiMiTekst(TextId.SettingsTitle) ?? "";
 
         var script = page.AddComponent<SettingsGamePageScript>();
@@ -184,6 +216,7 @@ public static class GameSettingsPage
             ("SoundButton", TextId.PieceSounds, script.SetSoundEffects),
             ("MusicButton", TextId.Music, script.SetMusicEffects),
         };
+        if (credits != null) rows.Add((LanguageRowName, TextId.Language, script.ClickedOnLanguage));
         if (credits == null)
         {
             rows.Add(("PreviewRow", TextId.Preview, script.ClickedOnPreviewButton));
@@ -195,11 +228,13 @@ public static class GameSettingsPage
         rows.Add(("RateButton", TextId.RateGame, script.ClickedOnRate));
         rows.Add(("PrivacyPolicyButton", TextId.PrivacyPolicy, script.ClickedOnPrivacyPolicyButton));
         var labels = new TextRenderer[rows.Count];
+        // Rows a little closer together when the page holds more of them (the gallery's, with the reminders).
+        var step = rows.Count + (credits != null ? 1 : 0) > 8 ? 0.6f : 0.66f;
         for (var i = 0; i < rows.Count; i++)
         {
             var (name, text, click) = rows[i];
             var o = world.CreateObject(name, card);
-            o.LocalPosition = new Vector3(0, 2.0f - i * 0.66f, 0);
+            o.LocalPosition = new Vector3(0, 2.0f - i * step, 0);
             var sprite = o.AddComponent<SpriteRenderer>();
             sprite.Texture = ButtonArt.Pill;
             sprite.Size = new Vector2(3.9f, 0.56f);
@@ -211,11 +246,12 @@ public static class GameSettingsPage
             button.onClick.AddListener(click);
             labels[i] = Text(world, o, "Label", Vector3.Zero, 0.26f);
             labels[i].Text = texts?.VratiMiTekst(text) ?? "";
+            if (name is not ("SoundButton" or "MusicButton" or "ChangePiecesButton" or LanguageRowName)) LocalizedText.Mark(labels[i], text);
         }
         if (credits != null)
         {
             // The gallery's page also holds the daily reminders switch, below the other rows.
-            var reminders = Host.RemindersToggle.Create(world, card, new Vector3(0, 2.0f - rows.Count * 0.66f, 0), new Vector2(3.9f, 0.56f));
+            var reminders = Host.RemindersToggle.Create(world, card, new Vector3(0, 2.0f - rows.Count * step, 0), new Vector2(3.9f, 0.56f));
             var face = reminders.GetComponent<SpriteRenderer>()!;
             face.Texture = ButtonArt.Pill;
             face.Color = new Color4(1, 1, 1, 0.18f);
@@ -229,6 +265,11 @@ public static class GameSettingsPage
         script.soundLabel = labels[0];
         script.musicLabel = labels[1];
         if (credits == null) script.numberOfPieces = labels[3];
+        else
+        {
+            script.languageLabel = labels[rows.FindIndex(r => r.Name == LanguageRowName)];
+            script.languageList = LanguageList.Build(world, Order + 10);
+        }
         script.rateRow = labels[rows.FindIndex(r => r.Name == "RateButton")].GameObject.Parent;
         if (credits == null) page.LocalPosition = new Vector3(HamburgerMenuGamePlay.SlideFrom, 0, 0);
         page.SetActive(false);
@@ -288,7 +329,7 @@ public static class GameSettingsPage
     }
 
     /// <summary>A dim veil over the whole view that takes every press beneath it.</summary>
-    private static void Backdrop(World world, GameObject parent, int order = Order)
+    internal static void Backdrop(World world, GameObject parent, int order = Order)
     {
         var backdrop = world.CreateObject("Backdrop", parent);
         var dim = backdrop.AddComponent<SpriteRenderer>();
@@ -300,7 +341,7 @@ public static class GameSettingsPage
         backdrop.AddComponent<Button>().Size = new Vector2(10000, 10000);
     }
 
-    private static TextRenderer Text(World world, GameObject parent, string name, Vector3 at, float size, int order = Order + 3)
+    internal static TextRenderer Text(World world, GameObject parent, string name, Vector3 at, float size, int order = Order + 3)
     {
         var o = world.CreateObject(name, parent);
         o.LocalPosition = at;

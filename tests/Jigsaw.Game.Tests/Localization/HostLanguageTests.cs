@@ -30,6 +30,18 @@ public class HostLanguageTests
         Assert.Equal(expected, LanguageChoice.Choose(option, locales));
     }
 
+    [Theory]
+    [InlineData("French", "German", "French")]   // the option wins for its run
+    [InlineData(null, "German", "German")]       // else the player's choice beats the locale
+    [InlineData(null, "swedish", "Swedish")]
+    [InlineData(null, "Klingon", "Hungarian")]   // a stored value that is none of ours is passed over
+    [InlineData(null, "", "Hungarian")]
+    [InlineData(" ", null, "Hungarian")]
+    public void The_language_chosen_in_the_list_comes_after_the_option_and_before_the_locale(string? option, string? chosen, string expected)
+    {
+        Assert.Equal(expected, LanguageChoice.Choose(option, chosen, new[] { "hu_HU.UTF-8" }));
+    }
+
     [Fact]
     public void The_game_asks_the_device_for_its_locales()
     {

@@ -22,7 +22,10 @@ public class LanguageFileTests
         {
             var id = (int)field.GetValue(null)!;
             var language = field.Name["Name".Length..];
-            Assert.Equal(Languages.OwnName(language), file.Entries[id].Text);
+            Assert.Equal(id, Languages.NameTextId(language));
+            Assert.Equal(Loc.Entry(Languages.English, id), file.Entries[id].Text);
+            if (Languages.OwnName(language) != Languages.English || language == Languages.English)
+                Assert.Equal(Languages.OwnName(language), file.Entries[id].Text);
         }
         Assert.All(file.Entries, e => Assert.False(string.IsNullOrWhiteSpace(e.Text)));
         Assert.All(file.Entries, e => Assert.InRange(e.Scale, 0.3f, 1.5f));
