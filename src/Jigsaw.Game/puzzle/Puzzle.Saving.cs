@@ -59,61 +59,81 @@ public sealed partial class Puzzle
     /// <summary>The save of the board as it stands, or null when there is no board to keep.</summary>
     public SavedBoard? CollectSave()
     {
-        if (!PosAreSet || piecesHolder == null || !TryBoardId(out var picture, out var level, out var mode)) return null;
-        var floats = new Dictionary<string, float>(ukupanBrKom * 6, StringComparer.Ordinal);
-        var strings = new Dictionary<string, string>(ukupanBrKom, StringComparer.Ordinal);
-        var groups = new List<Platform.Scene.GameObject>();
-        var seen = new HashSet<Platform.Scene.GameObject>();
-        for (var i = 0; i < ukupanBrKom; i++)
-        {
-            if (!AllPuzzlePieces.TryGetValue(i, out var record) || record.komadic.IsDestroyed) continue;
-            var piece = record.komadic;
-            if (piece.Parent is { } group && seen.Add(group)) groups.Add(group);
-            // Pieces hidden by a tray filter are movable too: the save never loses them.
-            if (!dictionary.ContainsKey(piece.Name)) continue;
-            Position(floats, piece.Name, piece.Position);
-        }
-        foreach (var group in groups)
-        {
-            Position(floats, group.Name, group.Position);
-            var carried = false;
-            var movable = false;
-            foreach (var member in group.Children)
-            {
-                strings[group.Name + member.Name] = member.Name;
-                movable |= dictionary.ContainsKey(member.Name);
-                carried |= member.GetComponent<PuzzlePiece>() is { bStartDrag: true };
-            }
-            // A group being carried goes back to the tray, as it would on release.
-            if (movable && !carried && group.Parent != piecesHolder) strings[group.Name + SavedGame.OnBoardSuffix] = SavedGame.Yes;
-        }
-        return new SavedBoard(picture, level, mode, ukupanBrKom, ukupanBrKom - dictionary.Count, floats, strings) { Seconds = PlaySeconds };
+        var snapshot = TakeSnapshot();
+        if (snapshot == null) return null;
+        try { return snapshot.ToSavedBoard(); }
+        finally { snapshot.Release(); }
     }
 
-    private static void Position(Dictionary<string, float> keys, string name, System.Numerics.Vector3 p)
+    private readonly Dictionary<Platform.Scene.GameObject, int> _groupSlots = new();
+    private readonly StoredArrangement _stored = new();
+
+    /// <summary>
+    /// The arrangement as it stands, copied into plain arrays (nothing else is made in the frame), or
+    /// null when there is no board to keep. A group stands on the board while it holds a movable
+    /// piece, lies outside the tray and is not being carried (a carried group goes back to the tray,
+    /// as it would on release).
+    /// </summary>
+    public ArrangementSnapshot? TakeSnapshot()
     {
-        keys[name + "X"] = p.X;
-        keys[name + "Y"] = p.Y;
-        keys[name + "Z"] = p.Z;
+        if (!PosAreSet || piecesHolder == null || !TryBoardId(out var picture, out var level, out var mode)) return null;
+        var snapshot = new ArrangementSnapshot(picture, level, mode, ukupanBrKom, ukupanBrKom - dictionary.Count, PlaySeconds, ukupanBrKom);
+        _groupSlots.Clear();
+        try
+        {
+            for (var i = 0; i < ukupanBrKom; i++)
+            {
+                if (!AllPuzzlePieces.TryGetValue(i, out var record) || record.komadic.IsDestroyed) continue;
+                var piece = record.komadic;
+                // Pieces hidden by a tray filter are movable too: the save never loses them.
+                var movable = dictionary.ContainsKey(piece.Name);
+                var slot = -1;
+                if (piece.Parent is { } group)
+                {
+                    if (!_groupSlots.TryGetValue(group, out slot))
+                    {
+                        slot = snapshot.AddGroup(group.Name, group.Position, inTray: group.Parent == piecesHolder);
+                        _groupSlots[group] = slot;
+                    }
+                    snapshot.MarkMember(slot, movable, carried: piece.GetComponent<PuzzlePiece>() is { bStartDrag: true });
+                }
+                snapshot.AddPiece(i, piece.Name, piece.Position, movable, slot);
+            }
+        }
+        finally { _groupSlots.Clear(); }
+        return snapshot;
     }
+
+    /// <summary>Saves made by this board that replaced every saved-game key in the store (the first, and any after the store was changed elsewhere).</summary>
+    internal int WholeSaves { get; private set; }
+
+    /// <summary>Saved-game keys of the store set or removed by the last save.</summary>
+    internal int LastSaveChanges => _stored.LastChanges;
 
     /// <summary>
     /// Keeps the board as it stands (<paramref name="why"/> goes to the log). A board with no piece
-    /// placed and nothing on the board is not kept as a board in progress. Returns whether a save was made.
+    /// placed and nothing on the board is not kept as a board in progress. Returns whether a save was
+    /// made. The frame pays for copying the arrangement and for the store keys that changed since the
+    /// last save; the board file is made and written on the writer's thread.
     /// </summary>
     public bool SaveBoard(string why)
     {
         if (_saveDropped || dictionary.Count == 0) return false;
-        var save = CollectSave();
-        if (save == null) return false;
+        var snapshot = TakeSnapshot();
+        if (snapshot == null) return false;
         var boards = SavedBoards.Of(World);
-        var started = save.Placed > 0 || save.Strings.Keys.Any(k => k.EndsWith(SavedGame.OnBoardSuffix, StringComparison.Ordinal));
-        if (started) boards.Save(save);
-        else boards.Drop(save.Picture, save.Level, save.Mode);
-        SavedGame.WriteTo(World.Prefs, save);
+        _stored.Write(World.Prefs, snapshot, SavedGame.BoardId(snapshot.Picture, snapshot.Level, snapshot.Mode));
+        if (_stored.LastWasWhole) WholeSaves++;
+        var placed = snapshot.Placed;
+        if (placed > 0 || snapshot.AnyOnBoard) boards.Save(snapshot); // the writer gives the arrays back
+        else
+        {
+            boards.Drop(snapshot.Picture, snapshot.Level, snapshot.Mode);
+            snapshot.Release();
+        }
         World.Prefs.SaveInBackground();
         SavesMade++;
-        Log.Write($"Board saved ({why}): {save.Placed} of {save.Pieces} pieces placed.");
+        Log.Write($"Board saved ({why}): {placed} of {ukupanBrKom} pieces placed.");
         return true;
     }
 
@@ -125,6 +145,7 @@ public sealed partial class Puzzle
         SavedBoards.Of(World).Drop(picture, level, mode);
         var prefs = World.Prefs;
         SavedGame.RemoveFrom(prefs);
+        _stored.Forget();
         prefs.SetString(StoredKeys.Staza, SavedGame.NoBoard);
         prefs.SaveInBackground();
         Log.Write($"Saved board dropped ({why}).");

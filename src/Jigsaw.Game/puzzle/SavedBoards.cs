@@ -115,20 +115,40 @@ public sealed class SavedBoards
     /// <summary>Keeps <paramref name="board"/> (written in the background, replacing the board's earlier file).</summary>
     public void Save(SavedBoard board)
     {
-        var doc = new SavedBoardFile
+        var doc = FileOf(board with
         {
-            Picture = board.Picture,
-            Level = board.Level,
-            Style = StyleName(board.Mode),
-            Pieces = board.Pieces,
-            Placed = board.Placed,
-            Seconds = board.Seconds,
             Floats = new Dictionary<string, float>(board.Floats),
             Strings = new Dictionary<string, string>(board.Strings),
-        };
+        });
         OrderedFileWriter.Shared.Enqueue(PathOf(board.Picture, board.Level, board.Mode),
             () => JsonSerializer.SerializeToUtf8Bytes(doc, SavedBoardJson.Default.SavedBoardFile));
     }
+
+    /// <summary>
+    /// Keeps the arrangement <paramref name="board"/> (replacing the board's earlier file): its keys
+    /// are made and the file written on the writer's thread, which then gives the snapshot's arrays
+    /// back. The snapshot must not be used by the caller afterwards.
+    /// </summary>
+    public void Save(ArrangementSnapshot board)
+    {
+        OrderedFileWriter.Shared.Enqueue(PathOf(board.Picture, board.Level, board.Mode), () =>
+        {
+            try { return JsonSerializer.SerializeToUtf8Bytes(FileOf(board.ToSavedBoard()), SavedBoardJson.Default.SavedBoardFile); }
+            finally { board.Release(); }
+        });
+    }
+
+    private static SavedBoardFile FileOf(SavedBoard board) => new()
+    {
+        Picture = board.Picture,
+        Level = board.Level,
+        Style = StyleName(board.Mode),
+        Pieces = board.Pieces,
+        Placed = board.Placed,
+        Seconds = board.Seconds,
+        Floats = board.Floats as Dictionary<string, float> ?? new Dictionary<string, float>(board.Floats),
+        Strings = board.Strings as Dictionary<string, string> ?? new Dictionary<string, string>(board.Strings),
+    };
 
     /// <summary>Forgets the board in progress of this picture, level and style (in the background).</summary>
     public void Drop(int picture, int level, string mode) =>
