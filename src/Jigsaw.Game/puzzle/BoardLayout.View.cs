@@ -20,6 +20,9 @@ public sealed partial class BoardLayout
     /// <summary>Zoom factor of one wheel notch.</summary>
     public const float WheelZoomStep = 1.2f;
 
+    /// <summary>While this answers true (a dialog or the settings page is open), the wheel, the pan and the 0 key leave the view as it is.</summary>
+    public Func<bool>? Covered;
+
     /// <summary>Root of the interface that stays put on screen while the board zooms.</summary>
     public GameObject? hud;
 
@@ -74,6 +77,11 @@ public sealed partial class BoardLayout
     {
         if (camera == null || PictureSize == null) return;
         var input = Input;
+        if (Covered?.Invoke() == true)
+        {
+            _panFrom = null;
+            return;
+        }
         if (input.KeyWentDown(Key.Zero)) ResetView();
         if (input.WheelDelta != 0 && !input.IsHeld && Over(BoardWindow, input.Position))
             ZoomAt(input.Position, MathF.Pow(WheelZoomStep, input.WheelDelta));

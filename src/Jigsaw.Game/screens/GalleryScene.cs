@@ -68,8 +68,11 @@ public sealed partial class GalleryScene : Component, IFollowsLanguage
     }
 
     /// <summary>A panel or dialog covers the gallery.</summary>
-    public bool Covered =>
-        StartMenu?.IsOpen == true || Dialogs?.GetCurrentActiveDialog() != null || HeaderMenu?.animationStatus == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
+    public bool Covered => StartMenu?.IsOpen == true || CoveredBesideStartMenu;
+
+    /// <summary>Something other than the start menu is open over the gallery: a dialog, the settings page, the credits or the downloading screen.</summary>
+    public bool CoveredBesideStartMenu =>
+        Dialogs?.GetCurrentActiveDialog() != null || HeaderMenu?.animationStatus == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
 
     /// <summary>The activation step: the next-picture flow's start menu, and the start menu again after a piece-count change in the game.</summary>
     protected override void OnEnable()

@@ -63,6 +63,14 @@ public static class GameHud
         GameStatus.Build(world);
         menu.Display = bar;
         GameSettingsPage.Build(world, menu, world.Find(Puzzle.Puzzle.TrayContentName));
+        // Under the restart dialog and the settings page (and its dialog) the board's view and the
+        // tray keep still: the wheel, the pan and the keys belong to what is open.
+        bool Covered() => dialog.ActiveSelf || menu.IsOpen;
+        if (controllerObject?.GetComponent<Puzzle.Puzzle>() is { } board)
+        {
+            if (board.raspored != null) board.raspored.Covered = Covered;
+            if (board.skrolZaPuzle != null) board.skrolZaPuzle.InputBlocked = Covered;
+        }
         bar.AddComponent<ButtonRowLayout>().buttons = buttons;
     }
 

@@ -26,6 +26,9 @@ public sealed class PictureFromDisk : Component
 
     protected override void Update()
     {
+        // A picture dropped or chosen while a dialog or panel is open waits until it has closed, so
+        // nothing opens under the dialog the player is answering.
+        if (Covered()) return;
         if (World.Device.TryTakeDroppedFile(out var dropped))
         {
             while (World.Device.TryTakeDroppedFile(out var more)) Log.Write($"Picture from disk: {more} dropped with others; only the first opens.");
@@ -43,7 +46,7 @@ public sealed class PictureFromDisk : Component
     /// <summary>"Open picture…": asks the desktop's chooser; the picture opens when the player has chosen.</summary>
     public void ClickedOnOpenPicture()
     {
-        if (_choosing != null || World.Find("Main Camera")?.GetComponent<GalleryScene>()?.Covered == true) return;
+        if (_choosing != null || Gallery?.Covered == true) return;
         PodesiScenu.instanca?.PlayClick();
         if (World.Device.ChoosePicture is not { } choose)
         {
@@ -57,6 +60,10 @@ public sealed class PictureFromDisk : Component
             PathField.Show(World, this);
         }
     }
+
+    private GalleryScene? Gallery => World.Find("Main Camera")?.GetComponent<GalleryScene>();
+
+    private bool Covered() => Gallery?.CoveredBesideStartMenu == true;
 
     /// <summary>Opens <paramref name="path"/> on the start menu, or tells the player it is no picture.</summary>
     public bool Open(string path)

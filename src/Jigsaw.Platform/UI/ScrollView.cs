@@ -45,6 +45,12 @@ public sealed class ScrollView : Component, IClipRect
     /// <summary>Pointer travel in pixels before a press becomes a drag.</summary>
     public float DragThresholdPixels { get; set; } = 6f;
 
+    /// <summary>
+    /// While this answers true (a dialog is open over the viewport), presses and the wheel are not
+    /// the viewport's: nothing starts to scroll, and a drag in progress ends.
+    /// </summary>
+    public Func<bool>? InputBlocked { get; set; }
+
     /// <summary>Distance one wheel notch scrolls, in local units of this object.</summary>
     public float WheelStep { get; set; } = 1f;
 
@@ -137,6 +143,11 @@ public sealed class ScrollView : Component, IClipRect
         var input = Input;
         var dt = Time.DeltaTime;
         _lastOffset = _offset;
+        if (InputBlocked?.Invoke() == true)
+        {
+            StopMovement();
+            return;
+        }
 
         if (input.WentDown && ContainsScreenPoint(input.Position))
         {
