@@ -12,8 +12,11 @@ using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
 namespace Jigsaw.Game.Tests.Screens;
 
 /// <summary>An open dialog owns the pointer, the wheel and the keys: nothing under it can be pressed.</summary>
-public class ModalDialogTests
+public sealed class ModalDialogTests : IDisposable
 {
+    /// <summary>A picture from disk opened here must not become the next test's board.</summary>
+    public void Dispose() => PodesiScenu.SetPhoneImage = false;
+
     /// <summary>Each gallery dialog opened as a player opens it; returns the dialog shown.</summary>
     private static readonly Dictionary<string, Func<TestWorld, LoaderSlicica, GameObject>> GalleryDialogs = new()
     {
