@@ -46,6 +46,7 @@ public sealed record ChoiceDialog(GameObject Holder, GameObject Dialog, TextRend
             LocalizedText.Mark(GalleryWidgets.LabelOf(noButton), no.Text).Text = texts.VratiMiTekst(no.Text);
         }
         dialog.AddComponent(new DialogKeys { Default = yesIsDefault ? yesButton : noButton });
+        ReadingOrderRow.Add(dialog, yesButton.GameObject, noButton.GameObject);
         dialog.SetActive(false);
         return new ChoiceDialog(holder, dialog, titleText, bodyText, yesButton, noButton);
     }

@@ -137,6 +137,7 @@ public static class GameHud
 
         DialogButton(world, card, "YesButton", TextId.Yes, new Vector3(-1.05f, -0.7f, 0), new Color4(0.93f, 0.55f, 0.18f), script.ClickedOnYesButton);
         DialogButton(world, card, "NoButton", TextId.No, new Vector3(1.05f, -0.7f, 0), new Color4(0.45f, 0.5f, 0.6f), script.ClickedOnNoButton);
+        ReadingOrderRow.Add(dialog, card.FindChild("YesButton")!, card.FindChild("NoButton")!);
         dialog.SetActive(false);
         return dialog;
     }

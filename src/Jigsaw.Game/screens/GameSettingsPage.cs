@@ -306,6 +306,7 @@ public static class GameSettingsPage
         var ok = DialogButton(world, card, "OkButton", new Vector3(1.25f, -0.75f, 0), 1.5f, texts?.VratiMiTekst(TextId.Ok));
         ok.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); dialog.SetActive(false); });
         dialog.AddComponent(new DialogKeys { Default = settings });
+        ReadingOrderRow.Add(dialog, settings.GameObject, ok.GameObject);
         dialog.SetActive(false);
         return holder;
     }

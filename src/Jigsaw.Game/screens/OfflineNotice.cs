@@ -64,6 +64,7 @@ public sealed class OfflineNotice : Component
         var ok = GalleryWidgets.Pill(world, panel, "OkButton", new Vector2(300, 120), GalleryWidgets.AccentColour, 54, 53);
         ok.GameObject.LocalPosition = new Vector3(260, -200, -0.02f);
         var notice = (OfflineNotice)root.AddComponent(new OfflineNotice { Panel = panel, Title = title, Body = body, OkButton = ok, WiFiButton = wifi });
+        ReadingOrderRow.Add(panel, wifi.GameObject, ok.GameObject);
         ok.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); notice.Close(); });
         wifi.onClick.AddListener(() => { Gallery.LoaderSlicica.Loader?.ClickedOnWiFiButton(); notice.Close(); });
         panel.SetActive(false);

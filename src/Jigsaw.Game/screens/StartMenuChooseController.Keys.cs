@@ -42,7 +42,7 @@ public sealed partial class StartMenuChooseController
             switch (Focus)
             {
                 case MenuFocus.Slider when _slider != null:
-                    _slider.Value += step;
+                    _slider.StepTowardsRight(step); // the arrow moves the knob its way, whichever way the steps run
                     break;
                 case MenuFocus.Jigsaw or MenuFocus.Square:
                     // The arrow picks the button on its side (in a right-to-left row square stands on the left).
@@ -51,7 +51,7 @@ public sealed partial class StartMenuChooseController
                     if (Focus == MenuFocus.Square) ClickedOnSquarePieces(); else ClickedOnJigsawPieces();
                     break;
                 default:
-                    if (_slider != null) { Focus = MenuFocus.Slider; _slider.Value += step; }
+                    if (_slider != null) { Focus = MenuFocus.Slider; _slider.StepTowardsRight(step); }
                     break;
             }
         }

@@ -121,6 +121,7 @@ public sealed partial class StartMenuChooseController : Component
         // Rows read in the language's direction: the first choice stands at the reading start.
         InReadingOrder(roundPuzzleEndsButton, straightPuzzleEndsButton, IsArabic);
         InReadingOrder(ResumeButton, StartOverButton, IsArabic);
+        if (_slider != null) _slider.RightToLeft = IsArabic;
         Focus = MenuFocus.Play;
         _openedFrame = Time.FrameCount;
         Panel?.SetActive(true);

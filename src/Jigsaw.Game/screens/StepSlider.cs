@@ -8,11 +8,13 @@ namespace Jigsaw.Game.Screens;
 /// A slider of whole steps <see cref="MinValue"/> … <see cref="MaxValue"/> along a track of
 /// <see cref="Length"/> local units centred on its object: a press on the track or the knob jumps to
 /// the nearest step and a drag follows the pointer. <see cref="ValueChanged"/> fires on every change.
+/// The smallest step stands at the left end, or at the right end while <see cref="RightToLeft"/>.
 /// </summary>
 public sealed class StepSlider : Component
 {
     private int _value = 1;
     private bool _dragging;
+    private bool _rightToLeft;
 
     public int MinValue { get; set; } = 1;
     public int MaxValue { get; set; } = 8;
@@ -31,6 +33,16 @@ public sealed class StepSlider : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The steps run from the right end to the left (a right-to-left language's reading order).</summary>
+    public bool RightToLeft
+    {
+        get => _rightToLeft;
+        set { _rightToLeft = value; Place(); }
+    }
+
+    /// <summary>One arrow key's move: <paramref name="towardsRight"/> steps towards the right end (negative: left), whichever way the steps run.</summary>
+    public void StepTowardsRight(int towardsRight) => Value += _rightToLeft ? -towardsRight : towardsRight;
+
     public int Value
     {
         get => _value;
@@ -45,7 +57,11 @@ public sealed class StepSlider : Component
     }
 
     /// <summary>Where step <paramref name="step"/> sits along the track, local x.</summary>
-    public float XOf(int step) => MaxValue == MinValue ? 0 : -Length / 2 + Length * (step - MinValue) / (MaxValue - MinValue);
+    public float XOf(int step)
+    {
+        var x = MaxValue == MinValue ? 0 : -Length / 2 + Length * (step - MinValue) / (MaxValue - MinValue);
+        return _rightToLeft ? -x : x;
+    }
 
     protected override void Awake() => Place();
 
@@ -67,6 +83,7 @@ public sealed class StepSlider : Component
     private int Nearest(float x)
     {
         if (MaxValue == MinValue) return MinValue;
+        if (_rightToLeft) x = -x;
         var t = Math.Clamp((x + Length / 2) / Length, 0, 1);
         return MinValue + (int)MathF.Round(t * (MaxValue - MinValue));
     }
@@ -77,9 +94,11 @@ public sealed class StepSlider : Component
         if (Knob != null) Knob.LocalPosition = new Vector3(x, 0, Knob.LocalPosition.Z);
         if (Fill != null)
         {
-            var w = x + Length / 2;
+            // From the end of the smallest step to the knob.
+            var start = _rightToLeft ? Length / 2 : -Length / 2;
+            var w = MathF.Abs(x - start);
             Fill.Size = new Vector2(Math.Max(w, 0.001f), Fill.Size.Y);
-            Fill.GameObject.LocalPosition = new Vector3(-Length / 2 + w / 2, 0, Fill.GameObject.LocalPosition.Z);
+            Fill.GameObject.LocalPosition = new Vector3((start + x) / 2, 0, Fill.GameObject.LocalPosition.Z);
         }
     }
 }
