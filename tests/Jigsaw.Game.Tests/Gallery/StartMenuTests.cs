@@ -283,7 +283,7 @@ public class StartMenuTests
         using var t = TestWorld.Create();
         var menu = OpenMenu(t, language: "Arabic");
         Assert.Contains("16", menu.AlwaysPlayText!.Text);
-        Key(t, Platform.Input.Key.Right); // the slider, one step up: 25
+        Key(t, Platform.Input.Key.Left); // the slider, one step up: 25 (in Arabic the counts grow leftwards)
         Assert.Contains("25", menu.AlwaysPlayText.Text);
         Assert.DoesNotContain("16", menu.AlwaysPlayText.Text);
     }
