@@ -62,7 +62,7 @@ public static class CommandLine
         Options:
           --data-dir DIR       where settings, saved boards and pictures are kept
                                (default: $XDG_DATA_HOME/jigsaw-puzzles, else ~/.local/share/jigsaw-puzzles)
-          --window WxH         window size in pixels, e.g. 540x960
+          --window WxH         window size in pixels, e.g. 540x960 (twice the pixels on a desktop scaled 200 %)
                                (default: portrait 9:16, 90 % of the screen's height)
           --offline            play as if there were no network
           --catalog URL        the gallery's catalog: an http, https or file address, or a file

@@ -69,6 +69,7 @@ public static class DesktopApp
 
         var world = new World(new WorldServices(prefs, new DataFolder(dataDir), content) { Audio = audio }, ErrorPolicy.LogAndContinue);
         world.Screen.SetSize(window.Width, window.Height);
+        world.Screen.SetScale(window.Scale);
         SystemDevice.Install(world.Device);
 
         var worker = new SerialWorker();

@@ -19,6 +19,7 @@ public sealed class ToastOverlay : IDisposable
     private string? _text;
     private int _forHeight;
     private int _forWidth;
+    private float _forScale = 1f;
     private Raylib_cs.Texture2D _texture;
 
     public ToastOverlay(ContentStore content)
@@ -28,25 +29,27 @@ public sealed class ToastOverlay : IDisposable
             .ToArray();
     }
 
-    public void Draw(string? text, int screenWidth, int screenHeight)
+    /// <summary>Draws the toast; <paramref name="scale"/> is the desktop's (its least text size is in unscaled pixels).</summary>
+    public void Draw(string? text, int screenWidth, int screenHeight, float scale = 1f)
     {
         if (string.IsNullOrEmpty(text)) return;
-        if (text != _text || screenHeight != _forHeight || screenWidth != _forWidth) Rebuild(text, screenWidth, screenHeight);
+        if (text != _text || screenHeight != _forHeight || screenWidth != _forWidth || scale != _forScale) Rebuild(text, screenWidth, screenHeight, scale);
         if (_texture.Id == 0) return;
         var x = (screenWidth - _texture.Width) / 2;
         var y = screenHeight - _texture.Height - screenHeight / 12;
         Raylib.DrawTexture(_texture, x, y, Color.White);
     }
 
-    private unsafe void Rebuild(string text, int screenWidth, int screenHeight)
+    private unsafe void Rebuild(string text, int screenWidth, int screenHeight, float scale)
     {
         Release();
         _text = text;
+        _forScale = scale;
         _forHeight = screenHeight;
         _forWidth = screenWidth;
         var lines = text.Split('\n');
         var face = _faces.FirstOrDefault(f => f != null && f.ContainsGlyphs(text.Replace("\n", ""))) ?? _faces.FirstOrDefault(f => f != null) ?? SKTypeface.Default;
-        var size = Math.Max(14f, screenHeight * 0.026f);
+        var size = Math.Max(14f * scale, screenHeight * 0.026f);
         using var font = new SKFont(face, size);
         using var shaper = new SKShaper(face);
         var widest = lines.Max(l => shaper.Shape(l, font).Width);

@@ -32,8 +32,19 @@ public sealed class GameWindow : IDisposable
 
     private GameWindow(DesktopOptions options) => _options = options;
 
+    // Raylib's high-DPI mode stays off (see DisplayScale): its screen size is the window's size in
+    // the monitor's pixels, the same pixels the drawing target and the pointer use.
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The desktop's scale, read when the window opened and after each resize.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    private static float ReadScale()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        return DisplayScale.From(dpi.X, dpi.Y);
+    }
 
     /// <summary>Opens the window; null (with the reason) when no window can be opened.</summary>
     public static GameWindow? Open(DesktopOptions options, out string? error) => Open(options, null, out error);
@@ -57,7 +68,11 @@ public sealed class GameWindow : IDisposable
             error = "the window could not be opened (no OpenGL 3.3 on this display?)";
             return null;
         }
-        var placed = options.Window == null ? remembered?.FitTo(Monitors()) : null;
+        var scale = ReadScale();
+        if (scale > 1f) Log.Write($"The desktop is scaled {scale:0.##}x: the window works in the monitor's pixels");
+        var placed = options.Window == null ? remembered?.ForScale(scale).FitTo(Monitors()) : null;
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (placed != null)
         {
             Raylib.SetWindowSize(placed.Width, placed.Height);
@@ -66,20 +81,32 @@ public sealed class GameWindow : IDisposable
         }
         else if (options.Window == null)
         {
-            var monitor = Raylib.GetCurrentMonitor();
-            var (dw, dh) = DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            var (dw, dh) = mw > 0 && mh > 0 ? DefaultSize(mw, mh) : DisplayScale.WindowSize(w, h, scale, 0, 0);
             Raylib.SetWindowSize(dw, dh);
-            var mx = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)mx.X + (Raylib.GetMonitorWidth(monitor) - dw) / 2, (int)mx.Y + (Raylib.GetMonitorHeight(monitor) - dh) / 2);
+            Centre(monitor, dw, dh);
         }
-        Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+        else if (scale > 1f)
+        {
+            // The size asked for is an unscaled desktop's: as large to the eye on this monitor.
+            var (sw, sh) = DisplayScale.WindowSize(w, h, scale, mw, mh);
+            Raylib.SetWindowSize(sw, sh);
+            Centre(monitor, sw, sh);
+        }
+        var least = DisplayScale.ToPhysical(CommandLine.MinWindowSide, scale);
+        Raylib.SetWindowMinSize(least, least);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (placed is { Fullscreen: true }) Raylib.ToggleBorderlessWindowed();
         else if (placed is { Maximized: true }) Raylib.MaximizeWindow();
-        var window = new GameWindow(options) { _renderer = new SceneRenderer { KeepStandingPart = !options.DrawInFull } };
+        var window = new GameWindow(options) { _renderer = new SceneRenderer { KeepStandingPart = !options.DrawInFull }, Scale = scale };
         window.NoteRestoredPlace(placed);
         return window;
+    }
+
+    private static void Centre(int monitor, int width, int height)
+    {
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
     }
 
     /// <summary>Portrait 9:16 at 90 % of the screen's height (and never wider than 90 % of its width).</summary>
@@ -108,6 +135,7 @@ public sealed class GameWindow : IDisposable
         if (bench != null) Raylib.SetTargetFPS(0);
 
         world.Screen.SetSize(Width, Height);
+        world.Screen.SetScale(Scale);
         var exitCode = 0;
         var done = false;
         var first = true;
@@ -129,7 +157,12 @@ public sealed class GameWindow : IDisposable
         while (!done)
         {
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
-            if (Raylib.IsWindowResized()) world.Screen.SetSize(Width, Height);
+            if (Raylib.IsWindowResized())
+            {
+                Scale = ReadScale(); // moved to another monitor, perhaps
+                world.Screen.SetScale(Scale);
+                world.Screen.SetSize(Width, Height);
+            }
             TrackRestoredPlace();
             _input.Feed(world.Input, world.Screen.Height);
             if (Raylib.IsFileDropped())
@@ -166,7 +199,7 @@ public sealed class GameWindow : IDisposable
                 {
                     renderer.Draw(world, Width, Height);
                     drawMs = clock.Elapsed.TotalMilliseconds - drawStart;
-                    _toast?.Draw(host.CurrentToast(), Width, Height);
+                    _toast?.Draw(host.CurrentToast(), Width, Height, Scale);
                     if (_options.ScreenshotPath is { } path && world.Time.Elapsed >= _options.ScreenshotAfter && (scene == null || readyAt >= 0)
                         && (_options.ScreenshotInFullPath == null || renderer.Stats is { Kept: > 0, KeptRedrawn: false }))
                     {
@@ -277,7 +310,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Where the window is and how it is shown, for the next start.</summary>
     public WindowPlacement Placement => new(_restored.X, _restored.Y, Math.Max(CommandLine.MinWindowSide, _restored.W),
-        Math.Max(CommandLine.MinWindowSide, _restored.H), Raylib.IsWindowMaximized(), IsFullscreen);
+        Math.Max(CommandLine.MinWindowSide, _restored.H), Raylib.IsWindowMaximized(), IsFullscreen) { Scale = Scale };
 
     /// <summary>Fills the monitor with a borderless window, or gives the window its place back.</summary>
     public static void ToggleFullscreen()

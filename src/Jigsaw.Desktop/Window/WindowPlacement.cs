@@ -7,11 +7,15 @@ public readonly record struct MonitorArea(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Where the window was and how it was shown when the program last ended, kept in the preference
-/// store as "x,y,width,height,maximised,fullscreen". Before it is used again it is fitted to the
+/// store as "x,y,width,height,maximised,fullscreen[,scale]" in the monitor's pixels, with the
+/// desktop's scale then. Before it is used again it is brought to today's scale and fitted to the
 /// monitors there are now: a window never opens off-screen or larger than its monitor.
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Maximized, bool Fullscreen)
 {
+    /// <summary>The desktop's scale when the placement was taken; null when not known (stored before it was kept).</summary>
+    public float? Scale { get; init; }
+
     /// <summary>The preference-store key (a string) the desktop program keeps it under.</summary>
     public const string StoreKey = "WindowPlacement";
 
@@ -19,18 +23,41 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
     public const float MinShownShare = 0.25f;
 
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"{X},{Y},{Width},{Height},{(Maximized ? 1 : 0)},{(Fullscreen ? 1 : 0)}");
+        $"{X},{Y},{Width},{Height},{(Maximized ? 1 : 0)},{(Fullscreen ? 1 : 0)}{(Scale is { } s ? "," + s.ToString("0.###", CultureInfo.InvariantCulture) : "")}");
 
     /// <summary>The stored text read back; null for anything that isn't a placement this program wrote.</summary>
     public static WindowPlacement? Parse(string? text)
     {
         var parts = (text ?? "").Split(',');
-        if (parts.Length != 6) return null;
+        if (parts.Length is not (6 or 7)) return null;
         var n = new int[6];
         for (var i = 0; i < 6; i++)
             if (!int.TryParse(parts[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n[i])) return null;
         if (n[2] < CommandLine.MinWindowSide || n[3] < CommandLine.MinWindowSide || n[4] is not (0 or 1) || n[5] is not (0 or 1)) return null;
-        return new WindowPlacement(n[0], n[1], n[2], n[3], n[4] == 1, n[5] == 1);
+        float? scale = null;
+        if (parts.Length == 7)
+        {
+            if (!float.TryParse(parts[6].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 1f && s <= DisplayScale.Max)) return null;
+            scale = s;
+        }
+        return new WindowPlacement(n[0], n[1], n[2], n[3], n[4] == 1, n[5] == 1) { Scale = scale };
+    }
+
+    /// <summary>
+    /// This placement at the desktop scale <paramref name="now"/>: a window left at another scale keeps
+    /// its size to the eye (its pixel size times now ÷ then) and its top-left corner. Unchanged when the
+    /// scale it was taken at is not known.
+    /// </summary>
+    public WindowPlacement ForScale(float now)
+    {
+        if (Scale is not { } then || then == now) return this with { Scale = now };
+        var ratio = now / then;
+        return this with
+        {
+            Width = Math.Max(CommandLine.MinWindowSide, (int)MathF.Round(Width * ratio)),
+            Height = Math.Max(CommandLine.MinWindowSide, (int)MathF.Round(Height * ratio)),
+            Scale = now,
+        };
     }
 
     /// <summary>

@@ -9,7 +9,11 @@ public static class ButtonArt
 {
     public enum Icon { Hint, Preview, Corners, Edges, Background, Reset, Back, Home, Replay, Pair, Menu }
 
-    private const int Size = 128;
+    /// <summary>The faces are drawn in a 128-unit square ...</summary>
+    private const int Design = 128;
+
+    /// <summary>... onto this many pixels: the largest buttons (on a 3840 × 2160 window, or a scaled desktop) are about 150 px across, and are drawn from a larger picture, never enlarged.</summary>
+    private const int Size = 192;
     private static readonly Dictionary<(Icon, bool), Texture2D> Cache = new();
 
     /// <summary>A round button face with <paramref name="icon"/>; the highlighted look is brighter.</summary>
@@ -20,7 +24,8 @@ public static class ButtonArt
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            var c = Size / 2f;
+            canvas.Scale(Size / (float)Design);
+            var c = Design / 2f;
             using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 90) };
             canvas.DrawCircle(c, c + 4, c - 6, shadow);
             var top = highlighted ? new SKColor(255, 214, 102) : new SKColor(250, 250, 252);
@@ -28,7 +33,7 @@ public static class ButtonArt
             using var fill = new SKPaint
             {
                 IsAntialias = true,
-                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, Size - 8), new[] { top, bottom }, SKShaderTileMode.Clamp),
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, Design - 8), new[] { top, bottom }, SKShaderTileMode.Clamp),
             };
             canvas.DrawCircle(c, c, c - 8, fill);
             using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(60, 70, 90, 160) };

@@ -21,7 +21,7 @@ public sealed class GameShortcuts : Component
     /// <summary>Seconds the pointer rests on a button before its label shows.</summary>
     public const float TooltipDelay = 0.45f;
 
-    /// <summary>Label text height in pixels.</summary>
+    /// <summary>Label text height in pixels of an unscaled desktop (times the screen's scale).</summary>
     public const float TooltipPixels = 17f;
 
     public ShortcutButton[] buttons = Array.Empty<ShortcutButton>();
@@ -97,7 +97,7 @@ public sealed class GameShortcuts : Component
         var text = tooltip!.GetComponent<TextRenderer>();
         var card = tooltip.FindChild("Card")?.GetComponent<SpriteRenderer>();
         if (cam == null || text == null) return;
-        var px = cam.UnitsPerPixel;
+        var px = cam.UnitsPerPixel * World.Screen.Scale;
         text.Text = LabelOf(entry);
         text.FontSize = TooltipPixels * px;
         var width = (text.Text.Length * 0.55f * TooltipPixels + 16) * px;
@@ -105,14 +105,65 @@ public sealed class GameShortcuts : Component
         if (card != null) card.Size = new Vector2(width, height);
         text.Width = width;
 
-        // Below the button, or above it at the bottom of the view; always inside the view.
-        var rect = over.WorldRect;
-        var view = cam.ViewBounds;
-        var y = rect.Min.Y - height / 2 - 6 * px;
-        if (y - height / 2 < view.Min.Y) y = rect.Max.Y + height / 2 + 6 * px;
-        var x = Math.Clamp(rect.Center.X, view.Min.X + width / 2, view.Max.X - width / 2);
-        tooltip.Position = new Vector3(x, y, GameHud.DialogDepth + 1);
+        var at = Place(over.WorldRect, new Vector2(width, height), 6 * px, cam.ViewBounds);
+        tooltip.Position = new Vector3(at.X, at.Y, GameHud.DialogDepth + 1);
         tooltip.SetActive(true);
+    }
+
+    /// <summary>
+    /// Where the label goes: below its button, else above it, else below the progress line, else beside
+    /// the buttons (right, then left) level with its button — the first of these inside the view that
+    /// covers neither the progress line nor any button. (On a landscape window the buttons head the
+    /// window with the progress line right under them; on a square one they stand in two rows over the
+    /// progress line.) When none is clear, below the button.
+    /// </summary>
+    private Vector2 Place(Platform.Physics.Bounds button, Vector2 size, float gap, Platform.Physics.Bounds view)
+    {
+        var status = StatusBounds();
+        var bar = ButtonsBounds() ?? button;
+        var x = Math.Clamp(button.Center.X, view.Min.X + size.X / 2, view.Max.X - size.X / 2);
+        Span<Vector2> spots = stackalloc Vector2[5];
+        spots[0] = new Vector2(x, button.Min.Y - gap - size.Y / 2);
+        spots[1] = new Vector2(x, button.Max.Y + gap + size.Y / 2);
+        spots[2] = status is { } st ? new Vector2(x, st.Min.Y - gap - size.Y / 2) : spots[0];
+        spots[3] = new Vector2(bar.Max.X + gap + size.X / 2, button.Center.Y);
+        spots[4] = new Vector2(bar.Min.X - gap - size.X / 2, button.Center.Y);
+        foreach (var at in spots)
+        {
+            var label = new Platform.Physics.Bounds(new Vector3(at, 0), new Vector3(size, 0));
+            if (label.Min.X < view.Min.X || label.Max.X > view.Max.X || label.Min.Y < view.Min.Y || label.Max.Y > view.Max.Y) continue;
+            if (status is { } line && label.IntersectsXY(line)) continue;
+            if (CoversAButton(label)) continue;
+            return at;
+        }
+        return new Vector2(x, Math.Clamp(spots[0].Y, view.Min.Y + size.Y / 2, view.Max.Y - size.Y / 2));
+    }
+
+    private Platform.Physics.Bounds? ButtonsBounds()
+    {
+        Platform.Physics.Bounds? all = null;
+        foreach (var b in buttons)
+            if (b.Button.ActiveInHierarchy && b.Button.GetComponent<Button>() is { } button)
+                all = all is { } a ? a.Encapsulate(button.WorldRect) : button.WorldRect;
+        return all;
+    }
+
+    private bool CoversAButton(Platform.Physics.Bounds label)
+    {
+        foreach (var b in buttons)
+            if (b.Button.ActiveInHierarchy && b.Button.GetComponent<Button>() is { } button && label.IntersectsXY(button.WorldRect)) return true;
+        return false;
+    }
+
+    /// <summary>The progress line's rectangle as drawn, while it shows.</summary>
+    private Platform.Physics.Bounds? StatusBounds()
+    {
+        var layout = World.FindComponent<BoardLayout>();
+        var line = World.FindComponent<GameStatus>();
+        if (layout == null || line == null || line.GetComponent<TextRenderer>() is not { Enabled: true } || !line.GameObject.ActiveInHierarchy) return null;
+        var scale = Vector3.Abs(line.GameObject.LossyScale);
+        var size = layout.StatusRect.Size;
+        return new Platform.Physics.Bounds(line.GameObject.Position, new Vector3(size.X * scale.X, size.Y * scale.Y, 0));
     }
 
     /// <summary>The label object: a dark card behind a line of white text, hidden.</summary>

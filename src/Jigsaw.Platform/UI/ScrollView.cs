@@ -42,7 +42,7 @@ public sealed class ScrollView : Component, IClipRect
     /// <summary>Extent of the content (along, across) in its own units, used when it has no layout group.</summary>
     public Vector2 ContentSize { get; set; }
 
-    /// <summary>Pointer travel in pixels before a press becomes a drag.</summary>
+    /// <summary>Pointer travel in pixels of an unscaled desktop (times the screen's scale) before a press becomes a drag.</summary>
     public float DragThresholdPixels { get; set; } = 6f;
 
     /// <summary>
@@ -162,7 +162,7 @@ public sealed class ScrollView : Component, IClipRect
         if (_pressed && input.IsHeld)
         {
             // Past the threshold the content follows the pointer from where it was pressed.
-            if (!_dragging && Vector2.Distance(input.Position, _pressScreen) >= DragThresholdPixels) _dragging = true;
+            if (!_dragging && Vector2.Distance(input.Position, _pressScreen) >= DragThresholdPixels * World.Screen.Scale) _dragging = true;
             if (_dragging)
             {
                 var moved = PointerAlong() - _pressAlong;

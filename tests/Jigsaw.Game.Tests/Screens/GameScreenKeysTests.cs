@@ -90,6 +90,54 @@ public class GameScreenKeysTests
         Assert.False(tooltip.ActiveSelf);
     }
 
+    public static readonly TheoryData<int, int, float> LabelWindows = LabelCases();
+
+    private static TheoryData<int, int, float> LabelCases()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (w, h) in new[] { (360, 640), (540, 960), (768, 1024), (1280, 720), (1920, 1080), (2560, 1080), (3840, 2160), (800, 800) })
+            data.Add(w, h, 1f);
+        // The same windows on a desktop scaled 2x: twice the pixels, and labels twice as tall.
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080) })
+            data.Add(2 * w, 2 * h, 2f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LabelWindows))]
+    public void Every_button_s_label_lies_in_the_window_clear_of_the_buttons_and_the_progress_line(int w, int h, float scale)
+    {
+        using var s = Open(width: w, height: h);
+        s.World.Screen.SetScale(scale);
+        var layout = s.World.FindComponent<Jigsaw.Game.Puzzle.BoardLayout>()!;
+        var tooltip = s.World.FindIncludingInactive("Tooltip")!;
+        var buttons = s.World.Find(HudNames.Buttons)!.Children.Select(b => b.GetComponent<Button>()!).ToArray();
+        (float X0, float Y0, float X1, float Y1) Pixels(Platform.Physics.Bounds b)
+        {
+            var a = s.ScreenOf(b.Min);
+            var c = s.ScreenOf(b.Max);
+            return (MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+        }
+        static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
+            a.X0 < b.X1 - 0.5f && b.X0 < a.X1 - 0.5f && a.Y0 < b.Y1 - 0.5f && b.Y0 < a.Y1 - 0.5f;
+        var status = Pixels(layout.StatusRect);
+
+        foreach (var target in buttons)
+        {
+            s.World.Input.MoveTo(s.ScreenOf(target.WorldRect.Center));
+            s.Test.RunFor(GameShortcuts.TooltipDelay * 1.5f);
+            Assert.True(tooltip.ActiveSelf, $"no label for {target.Name}");
+            var label = Pixels(tooltip.FindChild("Card")!.GetComponent<SpriteRenderer>()!.WorldBounds);
+            var name = $"the label of {target.Name} on {w}×{h}";
+            Assert.True(label.X0 >= -0.5f && label.Y0 >= -0.5f && label.X1 <= w + 0.5f && label.Y1 <= h + 0.5f, $"{name} {label} is off the window");
+            Assert.False(Overlap(label, status), $"{name} {label} covers the progress line {status}");
+            foreach (var b in buttons) Assert.False(Overlap(label, Pixels(b.WorldRect)), $"{name} {label} covers {b.Name}");
+            Assert.Equal((GameShortcuts.TooltipPixels + 12) * scale, label.Y1 - label.Y0, 1);
+            s.World.Input.MoveTo(s.ScreenOf(s.World.Find("pozadina2")!.Position));
+            s.Test.Frames(1);
+        }
+    }
+
     [Fact]
     public void The_progress_line_counts_placed_pieces_and_time()
     {
