@@ -37,6 +37,9 @@ public sealed class ProgressBar : Component
 /// </summary>
 public sealed class DownloadingScreen : Component
 {
+    /// <summary>The design's width (1240) as a share of a landscape window's height: the card is then 0.64 of it.</summary>
+    public const float LandscapeShare = 0.72f;
+
     public GameObject? Panel;
     public Button? ContinueButton;
     public ProgressBar? Bar;
@@ -98,7 +101,8 @@ public sealed class DownloadingScreen : Component
         barObject.SetSiblingIndex(2);
 
         var screen = (DownloadingScreen)root.AddComponent(new DownloadingScreen { Panel = panel, ContinueButton = go, Bar = bar, Caption = caption, Line = line });
-        root.AddComponent<Overlay.FollowCamera>();
+        // A landscape window shows the panel at a reading size, sized from its height as the game's dialogs are.
+        root.AddComponent(new Overlay.FollowCamera { LandscapeWidthShare = LandscapeShare });
         root.SetActive(false);
         return screen;
     }

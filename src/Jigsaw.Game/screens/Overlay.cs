@@ -49,6 +49,13 @@ public static class Overlay
     {
         public Vector2 Design = new(1240, 1000);
 
+        /// <summary>
+        /// On a view at least as wide as tall, the most of its smaller side (its height) the design's width may
+        /// take; null: the design simply fits the view. Fitting alone makes a panel designed for a
+        /// portrait screen's width as tall as a landscape window.
+        /// </summary>
+        public float? LandscapeWidthShare;
+
         /// <summary>World units per canvas unit.</summary>
         public float Scale { get; private set; } = 1;
 
@@ -62,6 +69,7 @@ public static class Overlay
             if (World.MainCamera is not { } cam) return;
             var view = new Vector2(2 * cam.HalfWidth, 2 * cam.HalfHeight);
             Scale = Math.Min(view.X / Design.X, view.Y / Design.Y);
+            if (LandscapeWidthShare is { } share && view.X >= view.Y) Scale = Math.Min(Scale, share * view.Y / Design.X);
             var p = cam.GameObject.Position;
             GameObject.LocalPosition = new Vector3(p.X, p.Y, -2);
             GameObject.LocalScale = new Vector3(Scale, Scale, 1);

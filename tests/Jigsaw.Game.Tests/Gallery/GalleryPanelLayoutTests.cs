@@ -1,0 +1,47 @@
+using Jigsaw.Game.Screens;
+using Jigsaw.Platform.Rendering;
+using Jigsaw.Platform.Text;
+using Jigsaw.Testing;
+using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
+
+namespace Jigsaw.Game.Tests.Gallery;
+
+public class GalleryPanelLayoutTests
+{
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(800, 800)]
+    public void The_first_entry_panel_is_a_reading_size_card_sized_from_the_smaller_side(int w, int h)
+    {
+        using var t = TestWorld.Create(width: w, height: h);
+        var loader = Open(t);
+        t.RunFor(1.1f);
+        var screen = loader.downloadingScreen!;
+        Assert.True(screen.Covering);
+        var camera = t.World.MainCamera!;
+        var card = screen.Panel!.Children.Select(c => c.GetComponent<SpriteRenderer>()).First(r => r != null && r.GameObject.Name == "Card")!.WorldBounds;
+        var a = camera.WorldToScreenPoint(card.Min);
+        var b = camera.WorldToScreenPoint(card.Max);
+        float cw = MathF.Abs(b.X - a.X), ch = MathF.Abs(b.Y - a.Y), smaller = Math.Min(w, h);
+        Assert.True(MathF.Min(a.X, b.X) >= 0 && MathF.Max(a.X, b.X) <= w && MathF.Min(a.Y, b.Y) >= 0 && MathF.Max(a.Y, b.Y) <= h, $"the card is off a {w}×{h} window");
+        // On a portrait window the card spans most of the width, as the phone layout has it; on a
+        // landscape one it is a card of reading size, sized from the height, not a wall across the window.
+        Assert.True(cw <= 0.9f * smaller && ch <= 0.6f * smaller, $"the card is {cw:0}×{ch:0} on {w}×{h}");
+        if (w >= h)
+        {
+            Assert.True(cw <= 0.72f * smaller && cw >= 0.4f * smaller, $"the card is {cw:0} px wide on {w}×{h}");
+            Assert.True(cw * ch <= 0.3f * w * h, $"the card covers {cw * ch / (w * (float)h):P0} of {w}×{h}");
+        }
+        var caption = screen.Caption!;
+        var captionPx = caption.FontSize * MathF.Abs(caption.GameObject.LossyScale.Y) / camera.UnitsPerPixel;
+        Assert.True(captionPx >= 20, $"the caption is {captionPx:0} px on {w}×{h}");
+        var button = screen.ContinueButton!.WorldRect;
+        Assert.True(button.Size.Y / camera.UnitsPerPixel >= 32, "the continue button is under 32 px tall");
+    }
+}
