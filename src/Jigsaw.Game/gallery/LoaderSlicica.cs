@@ -147,6 +147,9 @@ public sealed partial class LoaderSlicica : Component
     internal static void ResetProcessState()
     {
         listOfPuzzles.Clear();
+        // The picture count goes with the records: a count left by an earlier run's catalog would
+        // make a gallery of that many tiles before this run has read anything.
+        Podesavanja.ukupan_broj_slika_za_download = Podesavanja.DefaultPictureCount;
         firstTimeEneterInFirstScene = true;
         downloadingStarted = false;
         Loader = null;

@@ -115,6 +115,9 @@ public static class Podesavanja
         }
     }
 
+    /// <summary>The number of pictures the gallery counts before a catalog or the stored records say otherwise.</summary>
+    public const int DefaultPictureCount = 202;
+
     /// <summary>
     /// Puts every field back to its process-start value, <see cref="World"/> unset (the static
     /// constructor runs it; tests start fresh with it).
@@ -124,7 +127,7 @@ public static class Podesavanja
     {
         _world = null;
         rateDialogShown = false;
-        ukupan_broj_slika_za_download = 202;
+        ukupan_broj_slika_za_download = DefaultPictureCount;
         zavrseno_skidanje_malih_slicica = false;
         (dimenzija_01, dimenzija_02, dimenzija_03, dimenzija_04) = (2, 3, 4, 5);
         (dimenzija_05, dimenzija_06, dimenzija_07, dimenzija_08) = (6, 8, 9, 10);

@@ -25,6 +25,37 @@ public class GalleryFlowTests
     }
 
     [Fact]
+    public void A_new_run_makes_the_tiles_of_a_first_run_whatever_picture_count_an_earlier_runs_catalog_left()
+    {
+        int FreshTiles()
+        {
+            using var t = TestWorld.Create();
+            var holder = OpenPastDownload(t).puzzleHolder!;
+            Assert.NotNull(holder.FindChild("slika9"));
+            return holder.ChildCount;
+        }
+
+        Podesavanja.ResetToDefaults();
+        var fresh = FreshTiles();
+        using (var earlier = TestWorld.Create())
+        {
+            // An earlier run in this process read a catalog of eight pictures.
+            var catalog = CatalogFolder.Write(Path.Combine(earlier.DataDir, "catalog"), 3, 8);
+            JigsawApp.Start(earlier.World, new GameOptions { DataDir = earlier.DataDir, Catalog = new Uri(catalog).AbsoluteUri });
+            earlier.Frames();
+            earlier.World.Scenes.LoadSceneNow(SceneNames.Gallery);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (Podesavanja.ukupan_broj_slika_za_download != 8 && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(2);
+                earlier.Frames();
+            }
+            Assert.Equal(8, Podesavanja.ukupan_broj_slika_za_download);
+        }
+        Assert.Equal(fresh, FreshTiles());
+    }
+
+    [Fact]
     public void Next_after_a_solved_picture_opens_the_start_menu_of_the_tile_after_it_in_the_gallery_order()
     {
         using var t = TestWorld.Create();
