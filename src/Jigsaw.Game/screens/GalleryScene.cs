@@ -105,11 +105,7 @@ public sealed partial class GalleryScene : Component, IFollowsLanguage
         {
             case "DownloadingScreen":
                 return;
-            case QuitDialog.YesName:
-                Quit?.ClickedOnYesButton();
-                return;
-            case QuitDialog.NoName:
-                Quit?.ClickedOnNoButton();
+            case QuitDialog.NoName: // the scene controller answers the quit dialog
                 return;
             case "BackButton":
                 StartMenu?.BackButtonClick();

@@ -72,7 +72,13 @@ public sealed class PodesiScenu : Component
 
     protected override void Update()
     {
-        if (!World.Input.BackWentUp) return;
+        if (World.Input.BackWentUp) Back();
+        if (World.Input.WentDown) ClickOn(RaycastFunct2DCamera(World.Input.Position));
+        if (World.Input.WentUp) ClickOff(RaycastFunct2DCamera(World.Input.Position));
+    }
+
+    private void Back()
+    {
         if (scene == SceneNames.Gallery)
         {
             World.Find(HamburgerMenu.CanvasName)?.GetComponentInChildren<HamburgerMenu>()?.ClickedOnBackButton();
@@ -91,6 +97,55 @@ public sealed class PodesiScenu : Component
             error.NazadUGaleriju();
         else
             World.Find(HudNames.HudCanvas)?.GetComponentInChildren<HamburgerMenuGamePlay>()?.ClickedOnBackButton();
+    }
+
+    /// <summary>The longest ray from the camera, world units: what lies further is not pressed.</summary>
+    public const float RayLength = 30f;
+
+    /// <summary>Where the pointer was pressed and released, screen pixels.</summary>
+    public System.Numerics.Vector2 mousePocPos, mouseZavPos;
+
+    /// <summary>
+    /// The name of the object whose collider lies under the screen point <paramref name="tach"/>, or ""
+    /// when none does. The ray runs from the main camera along its view through the point.
+    /// </summary>
+    public string RaycastFunct2DCamera(System.Numerics.Vector2 tach)
+    {
+        if (World.MainCamera is not { } cam) return "";
+        var hit = World.Physics.Raycast(cam.ScreenPointToRay(tach), RayLength);
+        return hit?.GameObject.Name ?? "";
+    }
+
+    /// <summary>A press on the object named <paramref name="objectName"/> ("" for none): remembered, and the quit dialog's answers act.</summary>
+    public void ClickOn(string objectName)
+    {
+        imeObjekta = " ";
+        mousePocPos = World.Input.Position;
+        imeObjekta = objectName;
+        var quit = World.Find(QuitDialog.HolderName) is { ChildCount: > 0 } holder ? holder.GetChild(0).GetComponent<QuitDialog>() : null;
+        if (objectName == QuitDialog.YesName) quit?.ClickedOnYesButton();
+        else if (objectName == QuitDialog.NoName) quit?.ClickedOnNoButton();
+    }
+
+    /// <summary>
+    /// A release over <paramref name="objectName"/>: "slice" N chooses level N (stored, with the
+    /// click); a "level" object clicks when the pointer came up within 2 pixels of the height it went
+    /// down at. A "slice" whose name carries no number after its first five letters is no target.
+    /// </summary>
+    public void ClickOff(string objectName)
+    {
+        mouseZavPos = World.Input.Position;
+        if (objectName.Contains("slice", StringComparison.Ordinal))
+        {
+            var digits = objectName.Length > 5 ? objectName[5..] : "";
+            if (int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+            {
+                World.Prefs.SetInt(StoredKeys.PuzzleLevel, n);
+                World.Prefs.Save();
+                PlayClick();
+            }
+        }
+        if (objectName.Contains("level", StringComparison.Ordinal) && Math.Abs(mousePocPos.Y - mouseZavPos.Y) < 2) PlayClick();
     }
 
     /// <summary>"ON" unless stored otherwise; a missing key is created as "ON".</summary>
