@@ -46,11 +46,11 @@ public static class NativeAdLayouts
 
         var headline = Label(world, panel, "NativeAdHeadline", "", new Vector3(1.0f, 6.3f, 0), 0.52f, 6.4f);
         headline.Color = new Color4(0.12f, 0.12f, 0.2f);
-        Collide(headline.GameObject, new Vector2(6.4f, 1.6f));
+        Collide(headline.GameObject, new Vector2(6.4f, 1.6f), fitWidth: true);
 
         var body = Label(world, panel, "NativeAdBody", "", new Vector3(0, 4.2f, 0), 0.38f, 8.6f);
         body.Color = new Color4(0.25f, 0.25f, 0.32f);
-        Collide(body.GameObject, new Vector2(8.6f, 1.6f));
+        Collide(body.GameObject, new Vector2(8.6f, 1.6f), fitWidth: true);
 
         var image = Sprite(world, panel, "NativeAdImage", new Vector3(0, -0.4f, 0), new Vector2(8.8f, 6.6f), Order + 2);
         image.GameObject.AddComponent<PictureFrame>().Size = image.Size;
@@ -104,12 +104,12 @@ public static class NativeAdLayouts
         var headline = Label(world, panel, "BannerHeadline", "", new Vector3(-1.2f, 0.25f, 0), 0.3f, 4.3f);
         headline.Color = new Color4(0.12f, 0.12f, 0.2f);
         headline.SortingOrder = Order - 8;
-        Collide(headline.GameObject, new Vector2(4.3f, 0.45f));
+        Collide(headline.GameObject, new Vector2(4.3f, 0.45f), fitWidth: true);
 
         var body = Label(world, panel, "BannerBody", "", new Vector3(-1.2f, -0.25f, 0), 0.19f, 4.3f);
         body.Color = new Color4(0.25f, 0.25f, 0.32f);
         body.SortingOrder = Order - 8;
-        Collide(body.GameObject, new Vector2(4.3f, 0.5f));
+        Collide(body.GameObject, new Vector2(4.3f, 0.5f), fitWidth: true);
 
         var cta = CallToAction(world, panel, "BannerCallToAction", new Vector3(3.75f, 0, 0), new Vector2(2.5f, 0.8f), labelChild: 0, order: Order - 8);
 
@@ -146,6 +146,12 @@ public static class NativeAdLayouts
             button.Texture = face;
             button.Color = new Color4(0.13f, 0.6f, 0.32f);
         }
+        // Corner markers after the label and faces (their child numbers are fixed): the button's size on screen goes to the log each time it shows.
+        var leftBottom = world.CreateObject("LeftBottom", cta);
+        leftBottom.LocalPosition = new Vector3(-size.X / 2, -size.Y / 2, 0);
+        var upRight = world.CreateObject("UpRight", cta);
+        upRight.LocalPosition = new Vector3(size.X / 2, size.Y / 2, 0);
+        cta.AddComponent(new Screens.SendPositionForCTAButton { pointLeftBottom = leftBottom, pointUpRight = upRight });
         return cta;
     }
 
@@ -173,9 +179,11 @@ public static class NativeAdLayouts
         return t;
     }
 
-    private static void Collide(GameObject o, Vector2 size)
+    /// <summary>A clickable box; with <paramref name="fitWidth"/> it takes the element's width whenever the panel shows.</summary>
+    private static void Collide(GameObject o, Vector2 size, bool fitWidth = false)
     {
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(size, 0.1f);
+        if (fitWidth) o.AddComponent(new Screens.BoxColiderSizeFitter { boxColider = box });
     }
 }

@@ -83,6 +83,15 @@ public sealed class DownloadingScreen : Component
         fill.Texture = GalleryArt.RoundedRect(16, 16, 8, "bar fill");
         fill.Color = GalleryWidgets.AccentColour;
         fill.SortingOrder = 43;
+        // A turning ring over the bar while it fills: the pictures are on their way.
+        var ring = world.CreateObject("Loader", barObject);
+        ring.LocalPosition = new Vector3(0, 115, 0);
+        var ringSprite = ring.AddComponent<SpriteRenderer>();
+        ringSprite.Texture = LoaderArt.Ring;
+        ringSprite.Color = GalleryWidgets.AccentColour;
+        ringSprite.Size = new Vector2(90, 90);
+        ringSprite.SortingOrder = 43;
+        ring.AddComponent<RotateLoader>();
         var bar = (ProgressBar)barObject.AddComponent(new ProgressBar { Size = new Vector2(800, 50), Fill = fill });
         bar.Value = 0;
 

@@ -72,6 +72,30 @@ public static class GameHud
             if (board.skrolZaPuzle != null) board.skrolZaPuzle.InputBlocked = Covered;
         }
         bar.AddComponent<ButtonRowLayout>().buttons = buttons;
+        if (world.FindIncludingInactive("loadingText") is { } caption) AddLoadingMark(world, caption);
+    }
+
+    /// <summary>A pulsing, turning ring over the loading caption while the board is being made.</summary>
+    private static void AddLoadingMark(World world, GameObject caption)
+    {
+        var ring = world.CreateObject("LoadingMark", caption);
+        var sprite = ring.AddComponent<SpriteRenderer>();
+        sprite.Texture = LoaderArt.Ring;
+        sprite.SortingLayer = SortingLayers.Interface;
+        ring.AddComponent<RotateSceneLoader>();
+        ring.AddComponent<AboveCaption>();
+    }
+
+    /// <summary>Keeps the loading mark as tall as the caption's letters, just above them.</summary>
+    private sealed class AboveCaption : Component
+    {
+        protected override void LateUpdate()
+        {
+            if (GameObject.Parent?.GetComponent<TextRenderer>() is not { } caption || GetComponent<SpriteRenderer>() is not { } sprite) return;
+            var side = 0.9f * caption.FontSize;
+            sprite.Size = new Vector2(side, side);
+            GameObject.LocalPosition = new Vector3(0, 1.1f * caption.FontSize, 0);
+        }
     }
 
     private static Puzzle.Puzzle? Board(World world) =>

@@ -76,6 +76,15 @@ public static class ShareScene
         }
         else photoSprite.Size = new Vector2(side, side);
 
+        // A jigsaw-piece mascot on the frame's lower right corner, blinking now and then.
+        var mascot = world.CreateObject("Mascot", container);
+        mascot.LocalPosition = new Vector3(frameSprite.Size.X / 2 - 0.3f, 0.6f - frameSprite.Size.Y / 2 + 0.3f, -0.1f);
+        var mascotSprite = mascot.AddComponent<SpriteRenderer>();
+        mascotSprite.Texture = MascotArt.Blinking;
+        mascotSprite.Size = new Vector2(1.9f, 1.9f);
+        mascotSprite.SortingOrder = 4;
+        mascot.AddComponent<Mis>();
+
         // Five ways on, in a row under the picture; each button's face is its first child, greyed while pressed.
         var choices = new (string Name, ButtonArt.Icon Icon, int Text, Action Click, bool Accent)[]
         {
@@ -105,6 +114,8 @@ public static class ShareScene
             var label = Text(world, container, localizer.VratiMiTekst(text), new Vector3(x, -7.55f, 0), 0.3f);
             label.GetComponent<TextRenderer>()!.Width = step - 0.1f;
         }
+        // The faces squeeze in while pressed and spring back on release.
+        container.AddComponent(new AnimateButton { ListaDugmica = objects.ToList() });
         flow.WallpaperButton = objects[0];
         flow.ShareButton = objects[1];
         flow.HomeButton = objects[2];
