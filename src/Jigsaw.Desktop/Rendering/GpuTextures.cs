@@ -17,8 +17,9 @@ public sealed class GpuTexture
 
 /// <summary>
 /// Uploads textures when first drawn and again when their <see cref="Texture2D.Version"/> changes.
-/// Textures the game has let go of are unloaded from the graphics card by <see cref="Sweep"/>; all
-/// are unloaded on <see cref="Dispose"/>.
+/// A texture that can make its pixels again gives up its memory copy once uploaded. Textures the
+/// game has let go of are unloaded from the graphics card by <see cref="Sweep"/>; all are unloaded
+/// on <see cref="Dispose"/>.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -28,6 +29,9 @@ public sealed class GpuTextures : IDisposable
 
     /// <summary>Uploads so far (first uploads and re-uploads).</summary>
     public long Uploads { get; private set; }
+
+    /// <summary>Memory copies let go of after their upload.</summary>
+    public long PixelsReleased { get; private set; }
 
     /// <summary>Names of the textures uploaded since the list was last cleared (the last 64).</summary>
     public List<string> UploadedNames { get; } = new();
@@ -70,6 +74,7 @@ public sealed class GpuTextures : IDisposable
         }
         Uploads++;
         if (UploadedNames.Count < 64) UploadedNames.Add(texture.Name);
+        if (gpu.Id != 0 && texture.ReleasePixels()) PixelsReleased++;
         gpu.Version = texture.Version;
         gpu.Mipmaps = false; // the pixels changed: mipmaps must be built again
         ApplySampling(gpu, texture);

@@ -254,11 +254,11 @@ public sealed class GameWindow : IDisposable
                                       + (renderer.Stats.Kept < drawn.Count ? $" (up to '{drawn[renderer.Stats.Kept].Renderer.GameObject.Name}')" : "") + ", "
                                       + $"drawn again {renderer.Cache.Redraws - redrawsAtStart} times while measuring"
                                       + $"; main thread allocated {GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart} bytes while measuring, in {allocatingFrames} frames (the most {largestAllocation} bytes)"
-                                      + $"; resident memory {Environment.WorkingSet / (1024.0 * 1024.0):0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0} MB"
+                                      + $"; resident memory {Environment.WorkingSet / (1024.0 * 1024.0):0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0} MB, live {GC.GetTotalMemory(true) / (1024.0 * 1024.0):0} MB, then resident {Environment.WorkingSet / (1024.0 * 1024.0):0} MB, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MB"
                                       + (uploaded.Count > 0 ? $"; textures uploaded while measuring: {string.Join(", ", uploaded.GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}"))}" : ""));
                     Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)));
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; the game's step and the rest p50 {restTimes.Percentile(50):0.00} ms, p99 {restTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring"));
+                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; the game's step and the rest p50 {restTimes.Percentile(50):0.00} ms, p99 {restTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring, {renderer.Textures.PixelsReleased} memory copies released after upload in all"));
                     done = true;
                 }
             }

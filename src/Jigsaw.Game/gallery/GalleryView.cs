@@ -73,15 +73,28 @@ public sealed partial class GalleryView : Component
 
     protected override void OnDestroy() => LoaderSlicica.Loader?.DetachGallery(this);
 
-    private bool _firstFrameLogged;
+    private bool _firstFrameLogged, _inViewLogged;
+    private int _framesShown;
 
-    /// <summary>The first frame of each visit says so in the log (with how many tiles show their thumbnail), for start-up timings.</summary>
+    /// <summary>
+    /// The first frame of each visit says so in the log (with how many tiles show their thumbnail),
+    /// and so does the first frame in which every tile in view shows its thumbnail, for start-up timings.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (_firstFrameLogged) return;
-        _firstFrameLogged = true;
+        if (_inViewLogged) return;
         var tiles = ShownTiles();
-        Platform.Diagnostics.Log.Write($"Gallery: first frame, {tiles.Count} tiles, {tiles.Count(GalleryTile.HasPicture)} with their thumbnail.");
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            Platform.Diagnostics.Log.Write($"Gallery: first frame, {tiles.Count} tiles, {tiles.Count(GalleryTile.HasPicture)} with their thumbnail.");
+        }
+        else _framesShown++;
+        if (Scroll?.ViewportBounds is not { } viewport || tiles.Count == 0 || !(GameObject.ActiveInHierarchy && Grid?.GameObject.ActiveInHierarchy == true)) return;
+        var inView = tiles.Where(t => t.GetComponent<Button>() is { } b && b.WorldRect.IntersectsXY(viewport)).ToList();
+        if (inView.Count == 0 || !inView.All(GalleryTile.HasPicture)) return;
+        _inViewLogged = true;
+        Platform.Diagnostics.Log.Write($"Gallery: the {inView.Count} tiles in view show their thumbnails, {_framesShown} frames after the first.");
     }
 
     protected override void Update()

@@ -146,8 +146,9 @@ public sealed partial class LoaderSlicica
     // ---- placing cached thumbnails ----
 
     /// <summary>
-    /// Timed routine: places the cached thumbnails, one per frame (a catalog without news, or beside
-    /// the new-picture pass). A thumbnail whose file has gone is fetched again by the next pass.
+    /// Timed routine: places the cached thumbnails, the tiles in view first, as many a frame as have
+    /// been read within the frame's budget (a catalog without news, or beside the new-picture pass).
+    /// A thumbnail whose file has gone is fetched again by the next pass.
     /// </summary>
     public IEnumerator LoadSmallImagesFromMemmory()
     {
@@ -168,31 +169,24 @@ public sealed partial class LoaderSlicica
             yield break;
         }
         var count = listOfPuzzles.Count;
-        for (var i = 0; i < count && i < listOfPuzzles.Count; i++)
+        bool Wanted(int i)
         {
-            ThumbnailProgress = new PassProgress(i, count);
-            if (next && _thumbnails.ContainsKey(i)) continue;
-            var path = ThumbnailPath(i);
-            var name = TileName(i);
-            if (!World.Data.FileExists(path) && !RestoreMissingThumbnail(i, path))
-            {
-                yield return null;
-                continue;
-            }
-            var load = ReadSprite(path, (int)TextureSize.smallTexture);
-            yield return WaitFor(load);
-            var sprite = load.Result;
-            var record = listOfPuzzles[i];
+            if (i >= listOfPuzzles.Count || (next && _thumbnails.ContainsKey(i))) return false;
+            return World.Data.FileExists(ThumbnailPath(i)) || RestoreMissingThumbnail(i, ThumbnailPath(i));
+        }
+        void Place(int i, Texture2D? sprite)
+        {
+            if (i >= listOfPuzzles.Count) return;
             if (sprite == null)
             {
                 ForgetThumbnail(i, "its file doesn't decode");
-                continue;
+                return;
             }
-            if (DoesImageExistInPuzzleHolder(name)) Screen?.PlaceThumbnail(i, sprite);
+            if (DoesImageExistInPuzzleHolder(TileName(i))) Screen?.PlaceThumbnail(i, sprite);
             else Screen?.CreateTile(i, sprite);
-            if (record._puzzleFinished) Screen?.ShowFinishedMark(i);
+            if (listOfPuzzles[i]._puzzleFinished) Screen?.ShowFinishedMark(i);
         }
-        ThumbnailProgress = new PassProgress(count, count);
+        yield return PlaceCached(PlacingOrder(count), Wanted, Place);
         if (next) yield break;
         Screen?.ShowRightFill();
         zavrsenoKreiranjeElemenata = true;
@@ -226,25 +220,20 @@ public sealed partial class LoaderSlicica
 
     /// <summary>
     /// Timed routine of the offline start: places the thumbnails of the pictures whose large picture
-    /// is cached (those that can be played offline), one per frame; the other tiles keep their placeholder.
+    /// is cached (those that can be played offline), the tiles in view first; the other tiles keep their placeholder.
     /// </summary>
     public IEnumerator LoadSmallImagesFromMemmoryForOfflineMode()
     {
         Podesavanja.ukupan_broj_slika_za_download = World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, 0);
         var count = listOfPuzzles.Count;
-        for (var i = 0; i < count && i < listOfPuzzles.Count; i++)
+        bool Wanted(int i) => i < listOfPuzzles.Count && listOfPuzzles[i]._largeImageDownloaded && World.Data.FileExists(ThumbnailPath(i));
+        void Place(int i, Texture2D? sprite)
         {
-            ThumbnailProgress = new PassProgress(i, count);
-            var record = listOfPuzzles[i];
-            var path = ThumbnailPath(i);
-            if (!record._largeImageDownloaded || !World.Data.FileExists(path)) continue;
-            var load = ReadSprite(path, (int)TextureSize.smallTexture);
-            yield return WaitFor(load);
-            if (load.Result is not { } sprite) continue;
+            if (sprite == null || i >= listOfPuzzles.Count) return;
             Screen?.PlaceThumbnail(i, sprite);
-            if (record._puzzleFinished) Screen?.ShowFinishedMark(i);
+            if (listOfPuzzles[i]._puzzleFinished) Screen?.ShowFinishedMark(i);
         }
-        ThumbnailProgress = new PassProgress(count, count);
+        yield return PlaceCached(PlacingOrder(count), Wanted, Place);
         Screen?.ShowRightFill();
         zavrsenoKreiranjeElemenata = true;
         Screen?.SetProgressBarVisible(false);

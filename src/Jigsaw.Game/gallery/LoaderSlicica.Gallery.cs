@@ -130,6 +130,7 @@ public sealed partial class LoaderSlicica
             Header?.SetActive(true);
         }
         SetFinishedPuzzles();
+        if (firstTimeEneterInFirstScene && Podesavanja.IsOnline()) ReadFirstScreenAhead();
         firstTimeEneterInFirstScene = false;
         StartStepOnce();
     }
@@ -298,17 +299,26 @@ public sealed partial class LoaderSlicica
     internal object? PlaceThumbnailOnTile(int picture, Texture2D sprite)
     {
         if (!_tileNumbers.Contains(picture)) return null;
-        var rounded = ThumbnailCache.Rounded(sprite);
+        var rounded = TileThumbnail(picture, sprite);
         _thumbnails[picture] = rounded;
         if (puzzleHolder?.FindChild(TileName(picture)) is not { } tile) return picture;
         GalleryTile.SetPicture(tile, rounded);
         return tile;
     }
 
+    /// <summary>The rounded thumbnail of a tile, made again from its cache file (or the built-in picture) when the memory copy was let go of.</summary>
+    private Texture2D TileThumbnail(int picture, Texture2D sprite)
+    {
+        var path = ThumbnailPath(picture);
+        const int size = (int)TextureSize.smallTexture;
+        return ThumbnailCache.Rounded(sprite, () => LoadSprite(path, size)
+            ?? (picture < BuiltInCount && DecodeBuiltIn(BuiltInThumbnail, picture) is { } builtIn ? PictureSprite.Cut(builtIn, size) : null));
+    }
+
     internal void CreateTileFor(int picture, Texture2D sprite)
     {
         _tileNumbers.Add(picture);
-        _thumbnails[picture] = ThumbnailCache.Rounded(sprite);
+        _thumbnails[picture] = TileThumbnail(picture, sprite);
         if (puzzleHolder != null && tileTemplate != null && puzzleHolder.FindChild(TileName(picture)) == null) MakeTile(picture);
     }
 

@@ -116,9 +116,9 @@ public sealed partial class LoaderSlicica
                 var hasFile = World.Data.FileExists(path);
                 if (hasTile && hasFile)
                 {
-                    var load = ReadSprite(path, (int)TextureSize.smallTexture);
+                    var load = StartRead(i);
                     yield return WaitFor(load);
-                    if (load.Result is { } cached) Screen?.PlaceThumbnail(i, cached);
+                    if (TakeRead(i, load) is { } cached) Screen?.PlaceThumbnail(i, cached);
                 }
                 else if (!hasTile && !hasFile) CopyBuiltIn(BuiltInThumbnail, i, path);
                 continue;

@@ -1,0 +1,95 @@
+using Jigsaw.Game.Gallery;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Settings;
+using Jigsaw.Platform.Scene;
+using Jigsaw.Testing;
+using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
+
+namespace Jigsaw.Game.Tests.Gallery;
+
+/// <summary>
+/// Cached thumbnails reach the tiles in view first, many a frame, and a tile's thumbnail can give up
+/// its memory copy and make it again from the cache.
+/// </summary>
+public class ThumbnailPlacingTests
+{
+    /// <summary>Frames of about 16 ms of real time each (the reads run on the thread pool), until <paramref name="done"/>.</summary>
+    private static int FramesUntil(TestWorld t, Func<bool> done, double seconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var frames = 0;
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("not reached in time");
+            Thread.Sleep(16);
+            t.Frames();
+            frames++;
+        }
+        return frames;
+    }
+
+    private static List<GameObject> TilesInOrder(LoaderSlicica loader) => loader.puzzleHolder!.GetComponent<GalleryGrid>()!.Tiles();
+
+    [Fact]
+    public void A_second_start_places_the_cache_in_display_order_many_a_frame_the_first_screen_at_once()
+    {
+        using var t = TestWorld.Create();
+        var loader = OpenPastDownload(t, online: true);
+        FramesUntil(t, () => loader.AllTilesRevealed);
+        // Stored counts put pictures 150, 90 and 151 first, so display order is not record order.
+        foreach (var (picture, count) in new[] { (150, 30), (90, 20), (151, 10) }) t.World.Prefs.SetInt(StoredKeys.PuzzleSort(picture), count);
+        t.World.ArrayPrefs.SetBool(StoredKeys.SortByFlurryPerformed, true);
+        t.World.Prefs.Save();
+
+        t.Restart();
+        loader = Open(t, online: true);
+        var finished = new List<string>();
+        loader.PassFinished += finished.Add;
+        var firstScreen = TilesInOrder(loader).Take(6).ToList(); // three rows of two at 540 × 960
+        Assert.Equal(new[] { "slika150", "slika90", "slika151" }, firstScreen.Take(3).Select(o => o.Name));
+        var framesToFirstScreen = FramesUntil(t, () => firstScreen.All(GalleryTile.HasPicture));
+        var placedThen = TilesInOrder(loader).Count(GalleryTile.HasPicture);
+        var placedFromTheTop = TilesInOrder(loader).Take(placedThen).All(GalleryTile.HasPicture);
+        FramesUntil(t, () => finished.Contains(nameof(LoaderSlicica.LoadSmallImagesFromMemmory)));
+
+        Assert.Equal(1, loader.LastCase);
+        // The first screen was read while the catalog was fetched: it is there within a few frames.
+        Assert.InRange(framesToFirstScreen, 0, 10);
+        var tiles = TilesInOrder(loader);
+        Assert.All(tiles, tile => Assert.True(GalleryTile.HasPicture(tile), tile.Name));
+        // Placed from the top of the display order: when the first screen was there, nothing below
+        // an empty tile had been placed.
+        Assert.InRange(placedThen, 6, tiles.Count);
+        Assert.True(placedFromTheTop, $"{placedThen} tiles placed, not all at the top");
+        var (frames, most) = loader.LastPlacing;
+        Assert.True(most >= 2 && frames <= tiles.Count / 2, $"placed in {frames} frames, at most {most} in one");
+
+        // A placed thumbnail can give up its memory copy: it is made again from its cache file.
+        var texture = Picture(loader, 120);
+        var before = (byte[])texture.Pixels.Clone();
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(before, texture.Pixels);
+    }
+
+    [Fact]
+    public void A_built_in_thumbnail_whose_cache_file_has_gone_is_made_again_from_the_games_own_picture()
+    {
+        using var t = TestWorld.Create();
+        var loader = Open(t);
+        WaitForBuiltInThumbnails(t, loader);
+        FramesUntil(t, () => File.Exists(loader.ThumbnailPath(2)));
+        File.Delete(loader.ThumbnailPath(2));
+
+        var texture = Picture(loader, 2);
+        var before = (byte[])texture.Pixels.Clone();
+        Assert.True(texture.ReleasePixels());
+        Assert.Equal(before, texture.Pixels);
+    }
+
+    private static Jigsaw.Platform.Rendering.Texture2D Picture(LoaderSlicica loader, int picture)
+    {
+        var tile = loader.puzzleHolder!.FindChild(LoaderSlicica.TileName(picture))!;
+        return tile.GetChild(GalleryTile.PictureChild).GetComponent<Jigsaw.Platform.Rendering.SpriteRenderer>()!.Texture!;
+    }
+}
