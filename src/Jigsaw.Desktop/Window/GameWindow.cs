@@ -153,10 +153,12 @@ public sealed class GameWindow : IDisposable
         var loading = new FrameTimes(); // frames before the scene is ready, reported apart
         var scene = _options.BenchScene;
         var readyAt = -1; // the frame from which the benchmark's scene is ready
+        var presence = new Host.WindowPresence(world.Device);
 
         while (!done)
         {
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
+            presence.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
             if (Raylib.IsWindowResized())
             {
                 Scale = ReadScale(); // moved to another monitor, perhaps

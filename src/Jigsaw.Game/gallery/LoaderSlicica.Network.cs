@@ -23,6 +23,7 @@ public sealed partial class LoaderSlicica
 
     private void StartChecking()
     {
+        if (!IsCheckingConnection) Log.Write("Gallery: checking the network every second until it is back.");
         CancelInvoke(nameof(CheckIfIsConnected));
         InvokeRepeating(nameof(CheckIfIsConnected), 1f, 1f);
     }

@@ -115,6 +115,7 @@ public sealed partial class LoaderSlicica : Component
         }
         Loader = this;
         World.KeepAcrossLoads(GameObject);
+        World.Device.PauseChanged += OnApplicationPause;
 
         if (holderForPuzzleHolder == null) return;
         if (created)
@@ -128,6 +129,7 @@ public sealed partial class LoaderSlicica : Component
 
     protected override void OnDestroy()
     {
+        World.Device.PauseChanged -= OnApplicationPause;
         if (Loader == this) Loader = null;
     }
 
