@@ -13,6 +13,7 @@ public sealed partial class PointerInput
     private readonly Queue<Action> _pending = new();
     private bool _pressSeen, _releaseSeen, _backPressSeen, _backReleaseSeen;
     private float _wheelAccumulated;
+    private Vector2? _movedTo;
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
     public Vector2 Position { get; private set; }
@@ -39,7 +40,8 @@ public sealed partial class PointerInput
 
     // ---- feeding (window backend, tests) ----
 
-    public void MoveTo(Vector2 screenPosition) => _pending.Enqueue(() => Position = screenPosition);
+    /// <summary>Feeds a pointer move. Only the last position before a frame counts, so a move is kept as a value: the mouse moving every frame allocates nothing.</summary>
+    public void MoveTo(Vector2 screenPosition) => _movedTo = screenPosition;
 
     public void Press(Vector2? at = null)
     {
@@ -63,6 +65,8 @@ public sealed partial class PointerInput
     internal void Latch()
     {
         while (_pending.Count > 0) _pending.Dequeue()();
+        if (_movedTo is { } to) Position = to;
+        _movedTo = null;
         WentDown = _pressSeen;
         WentUp = _releaseSeen;
         BackWentDown = _backPressSeen;
