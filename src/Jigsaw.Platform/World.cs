@@ -31,6 +31,12 @@ public enum ErrorPolicy
 /// </summary>
 public sealed class World
 {
+    /// <summary>Counts changes of any object's local transform or parent: an object's world matrix and scale are kept while it stands.</summary>
+    internal long TransformEpoch;
+
+    /// <summary>Counts changes of any object's active flag, parent or removal: an object's active-in-hierarchy state is kept while it stands.</summary>
+    internal long ActiveEpoch;
+
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();

@@ -18,6 +18,15 @@ public sealed class GameObject
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
 
+    // Derived values kept until anything they depend on changes anywhere in the world (see
+    // World.TransformEpoch and World.ActiveEpoch): asked for every object every frame, they would
+    // otherwise walk the whole chain of parents each time.
+    private long _activeEpoch = -1, _matrixEpoch = -1, _scaleEpoch = -1;
+    private bool _activeInHierarchy;
+    private Matrix4x4 _localToWorld;
+    private Vector3 _lossyScale;
+    private bool _isGone;
+
     internal GameObject(World world, string name, long id)
     {
         World = world;
@@ -37,7 +46,15 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The object has left the world (its components were destroyed).</summary>
-    public bool IsGone { get; internal set; }
+    public bool IsGone
+    {
+        get => _isGone;
+        internal set
+        {
+            _isGone = value;
+            World.ActiveEpoch++;
+        }
+    }
 
     public GameObject? Parent => _parent;
     public IReadOnlyList<GameObject> Children => _children;
@@ -48,13 +65,26 @@ public sealed class GameObject
     // ---- active state ----
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !IsGone;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var epoch = World.ActiveEpoch;
+            if (_activeEpoch != epoch)
+            {
+                _activeInHierarchy = _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !_isGone;
+                _activeEpoch = epoch;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         var before = ActiveInHierarchy;
         _activeSelf = value;
+        World.ActiveEpoch++;
         if (before != ActiveInHierarchy) World.Lifecycle.OnHierarchyActiveChanged(this, ActiveInHierarchy);
     }
 
@@ -90,12 +120,14 @@ public sealed class GameObject
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else World.RootList.Add(this);
+        World.ActiveEpoch++;
+        World.TransformEpoch++;
 
         if (worldPositionStays)
         {
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             Position = worldPos;
         }
 
@@ -116,16 +148,29 @@ public sealed class GameObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; World.TransformEpoch++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; World.TransformEpoch++; }
+    }
 
     /// <summary>Rotation about the view (z) axis in degrees, relative to the parent.</summary>
-    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; World.TransformEpoch++; }
+    }
 
     public float Rotation
     {
         get => _localRotation + (_parent?.Rotation ?? 0f);
-        set => _localRotation = value - (_parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (_parent?.Rotation ?? 0f);
     }
 
     /// <summary>Local-to-world matrix (row-vector convention: world = local × matrix).</summary>
@@ -133,10 +178,16 @@ public sealed class GameObject
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.LocalToWorld;
+            var epoch = World.TransformEpoch;
+            if (_matrixEpoch != epoch)
+            {
+                var m = Matrix4x4.CreateScale(_localScale)
+                        * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
+                        * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = _parent == null ? m : m * _parent.LocalToWorld;
+                _matrixEpoch = epoch;
+            }
+            return _localToWorld;
         }
     }
 
@@ -145,13 +196,26 @@ public sealed class GameObject
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         set
         {
-            if (_parent == null) { _localPosition = value; return; }
-            _localPosition = Matrix4x4.Invert(_parent.LocalToWorld, out var inv) ? Vector3.Transform(value, inv) : value;
+            if (_parent == null) { LocalPosition = value; return; }
+            LocalPosition = Matrix4x4.Invert(_parent.LocalToWorld, out var inv) ? Vector3.Transform(value, inv) : value;
         }
     }
 
     /// <summary>World scale, the product of the scales up the chain.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            var epoch = World.TransformEpoch;
+            if (_scaleEpoch != epoch)
+            {
+                _lossyScale = _localScale * _parent.LossyScale;
+                _scaleEpoch = epoch;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -227,6 +291,8 @@ public sealed class GameObject
         if (_parent != null) _parent._children.Remove(this);
         else World.RootList.Remove(this);
         _parent = null;
+        World.ActiveEpoch++;
+        World.TransformEpoch++;
     }
 
     public override string ToString() => Name;
