@@ -39,6 +39,7 @@ public sealed class GpuTextures : IDisposable
     public unsafe uint Get(Texture2D texture)
     {
         var gpu = texture.BackendHandle as GpuTexture;
+        texture.UnloadWanted = false; // drawn: wanted after all
         if (gpu != null && gpu.Id != 0 && gpu.Version == texture.Version && gpu.Smooth == texture.Smooth && gpu.Mipmaps == texture.Mipmaps)
             return gpu.Id;
 
@@ -104,6 +105,28 @@ public sealed class GpuTextures : IDisposable
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, min);
         gpu.Smooth = texture.Smooth;
         gpu.Mipmaps = texture.Mipmaps;
+    }
+
+    /// <summary>Copies unloaded because the game let go of their texture for a while (see <see cref="Texture2D.Evict"/>).</summary>
+    public long Evicted { get; private set; }
+
+    /// <summary>Unloads the copies of textures the game asked to free (<see cref="Texture2D.UnloadWanted"/>); they upload again when drawn.</summary>
+    public int SweepEvicted()
+    {
+        var removed = 0;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _uploaded[i];
+            if (!owner.TryGetTarget(out var t) || !t.UnloadWanted || !ReferenceEquals(t.BackendHandle, gpu)) continue;
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+            t.BackendHandle = null;
+            t.UnloadWanted = false;
+            _uploaded.RemoveAt(i);
+            removed++;
+        }
+        Evicted += removed;
+        return removed;
     }
 
     /// <summary>Unloads the copies of textures nothing refers to any more.</summary>

@@ -127,6 +127,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
 
         if (++_frames % 300 == 0) _textures.Sweep();
+        else if (_frames % 30 == 0) _textures.SweepEvicted();
         stats.Kept = kept;
         stats.KeptRedrawn = redraw;
         Stats = stats;

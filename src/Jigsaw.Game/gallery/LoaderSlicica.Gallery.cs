@@ -84,6 +84,7 @@ public sealed partial class LoaderSlicica
         // (The scene's objects are being torn down: the holder's children are read as they stand.)
         if (puzzleHolder != null)
             _displayOrder = puzzleHolder.Children.Where(o => o.Name.Contains("slika", StringComparison.Ordinal)).Select(o => PictureNumber.Parse(o.Name)).ToList();
+        EvictAllThumbnails();
         galleryView = null;
         puzzleScrollList = puzzleHolder = Header = tileTemplate = RateDialog = null;
         downloadingScreen = null;
@@ -306,13 +307,18 @@ public sealed partial class LoaderSlicica
         return tile;
     }
 
-    /// <summary>The rounded thumbnail of a tile, made again from its cache file (or the built-in picture) when the memory copy was let go of.</summary>
+    /// <summary>
+    /// The rounded thumbnail of a tile, made again when the memory copy was let go of: a built-in
+    /// picture from the game's own copy (the cache holds a re-encoding of it), any other from its cache file.
+    /// </summary>
     private Texture2D TileThumbnail(int picture, Texture2D sprite)
     {
+        _placedVersion++;
         var path = ThumbnailPath(picture);
         const int size = (int)TextureSize.smallTexture;
-        return ThumbnailCache.Rounded(sprite, () => LoadSprite(path, size)
-            ?? (picture < BuiltInCount && DecodeBuiltIn(BuiltInThumbnail, picture) is { } builtIn ? PictureSprite.Cut(builtIn, size) : null));
+        return ThumbnailCache.Rounded(sprite, () =>
+            (picture < BuiltInCount && DecodeBuiltIn(BuiltInThumbnail, picture) is { } builtIn ? PictureSprite.Cut(builtIn, size) : null)
+            ?? LoadSprite(path, size));
     }
 
     internal void CreateTileFor(int picture, Texture2D sprite)

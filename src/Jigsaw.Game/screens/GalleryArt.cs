@@ -51,8 +51,15 @@ public static class GalleryArt
     /// <summary>A copy of <paramref name="picture"/> with its corners rounded off (radius as a share of the side).</summary>
     public static Texture2D RoundedCopy(Texture2D picture, float radiusShare)
     {
-        var (w, h) = (picture.Width, picture.Height);
-        var copy = new Texture2D(w, h, (byte[])picture.Pixels.Clone(), picture.Name + " (rounded)");
+        var copy = new Texture2D(picture.Width, picture.Height, (byte[])picture.Pixels.Clone(), picture.Name + " (rounded)");
+        RoundCorners(copy.Pixels, copy.Width, copy.Height, radiusShare);
+        copy.Apply();
+        return copy;
+    }
+
+    /// <summary>Rounds off the corners of RGBA pixels <paramref name="w"/> × <paramref name="h"/> in place (their alpha fades out past the arc).</summary>
+    public static void RoundCorners(byte[] rgba, int w, int h, float radiusShare)
+    {
         var radius = radiusShare * Math.Min(w, h);
         for (var y = 0; y < h; y++)
         {
@@ -62,11 +69,9 @@ public static class GalleryArt
                 if ((x >= radius && x < w - radius) || (y >= radius && y < h - radius)) continue;
                 var coverage = Math.Clamp(0.5f - BoxDistance(x + 0.5f, y + 0.5f, w, h, 0, radius), 0, 1);
                 var i = (y * w + x) * 4 + 3;
-                copy.Pixels[i] = (byte)MathF.Round(copy.Pixels[i] * coverage);
+                rgba[i] = (byte)MathF.Round(rgba[i] * coverage);
             }
         }
-        copy.Apply();
-        return copy;
     }
 
     /// <summary>A tall strip that darkens the picture behind it: <paramref name="top"/> at the top, <paramref name="middle"/> halfway, <paramref name="bottom"/> at the foot (alphas of black).</summary>

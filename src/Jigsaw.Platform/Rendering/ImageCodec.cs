@@ -42,9 +42,11 @@ public static class ImageCodec
                 error = decoded == SKCodecResult.IncompleteInput ? "the image file is incomplete" : $"decoding failed ({decoded})";
                 return false;
             }
-            using var oriented = ApplyOrigin(bitmap, codec.EncodedOrigin);
-            var pixels = oriented.Bytes;
-            texture = new Texture2D(oriented.Width, oriented.Height, pixels, name);
+            // Most pictures stand as stored: their pixels are read straight from the decoded bitmap.
+            var upright = codec.EncodedOrigin is SKEncodedOrigin.TopLeft or SKEncodedOrigin.Default;
+            using var turned = upright ? null : ApplyOrigin(bitmap, codec.EncodedOrigin);
+            var oriented = turned ?? bitmap;
+            texture = new Texture2D(oriented.Width, oriented.Height, oriented.Bytes, name);
             error = "";
             return true;
         }
@@ -83,7 +85,6 @@ public static class ImageCodec
 
     private static SKBitmap ApplyOrigin(SKBitmap source, SKEncodedOrigin origin)
     {
-        if (origin is SKEncodedOrigin.TopLeft or SKEncodedOrigin.Default) return source.Copy();
         var swap = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
         var info = new SKImageInfo(swap ? source.Height : source.Width, swap ? source.Width : source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var result = new SKBitmap(info);

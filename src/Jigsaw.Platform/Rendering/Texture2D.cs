@@ -54,6 +54,33 @@ public sealed class Texture2D
         return true;
     }
 
+    /// <summary>The way to make the pixels again (null when there is none); it may run on a worker thread.</summary>
+    public Func<byte[]?>? PixelSource => _source;
+
+    /// <summary>
+    /// The texture is far from view: the backend frees its uploaded copy at its next sweep, unless the
+    /// texture is drawn before then. Cleared by the backend when it has freed the copy or when the
+    /// texture is drawn again.
+    /// </summary>
+    public bool UnloadWanted { get; set; }
+
+    /// <summary>Lets go of the memory copy and asks the backend to free its uploaded one; false (nothing done) when the pixels can't be made again.</summary>
+    public bool Evict()
+    {
+        if (_source == null) return false;
+        _pixels = null;
+        UnloadWanted = true;
+        return true;
+    }
+
+    /// <summary>Puts back pixels made by <see cref="PixelSource"/> off the main thread; false when the texture holds pixels already or they don't fit.</summary>
+    public bool RestorePixels(byte[] pixels)
+    {
+        if (_pixels != null || pixels == null || pixels.Length != Width * Height * 4) return false;
+        _pixels = pixels;
+        return true;
+    }
+
     private byte[] Remake()
     {
         byte[]? made = null;

@@ -8,8 +8,8 @@ using static Jigsaw.Game.Tests.Gallery.GalleryFixture;
 namespace Jigsaw.Game.Tests.Gallery;
 
 /// <summary>
-/// Cached thumbnails reach the tiles in view first, many a frame, and a tile's thumbnail can give up
-/// its memory copy and make it again from the cache.
+/// Cached thumbnails reach the tiles in view first, many a frame; a tile's thumbnail can give up
+/// its memory copy and make it again from the cache, and only those near the view keep theirs.
 /// </summary>
 public class ThumbnailPlacingTests
 {
@@ -87,9 +87,39 @@ public class ThumbnailPlacingTests
         Assert.Equal(before, texture.Pixels);
     }
 
-    private static Jigsaw.Platform.Rendering.Texture2D Picture(LoaderSlicica loader, int picture)
+    [Fact]
+    public void Only_the_thumbnails_near_the_view_keep_their_memory_and_those_scrolled_to_get_it_back_off_the_frame()
     {
-        var tile = loader.puzzleHolder!.FindChild(LoaderSlicica.TileName(picture))!;
-        return tile.GetChild(GalleryTile.PictureChild).GetComponent<Jigsaw.Platform.Rendering.SpriteRenderer>()!.Texture!;
+        using var t = TestWorld.Create();
+        var loader = OpenPastDownload(t, online: true);
+        FramesUntil(t, () => loader.AllTilesRevealed);
+        t.Frames(2);
+        var tiles = TilesInOrder(loader);
+        var (from, to) = loader.KeptBand;
+        Assert.Equal(0, from);
+        Assert.InRange(to, 6, 40);
+        Assert.All(tiles.Take(to), tile => Assert.True(Picture(tile).HoldsPixels, tile.Name));
+        Assert.All(tiles.Skip(to), tile => Assert.False(Picture(tile).HoldsPixels, tile.Name));
+        Assert.All(tiles, tile => Assert.True(GalleryTile.HasPicture(tile), tile.Name)); // each still shows its thumbnail when in view
+
+        // Scrolled to the foot of the grid: the top lets go, the foot is made again from the cache files.
+        var last = tiles[^1];
+        var expected = ThumbnailCache.Rounded(LoaderSlicica.LoadSprite(loader.ThumbnailPath(GalleryTile.NumberOf(last.Name)), 256)!).Pixels;
+        var remadeBefore = loader.ThumbnailResidency.Remade;
+        var scroll = View(t).Scroll!;
+        scroll.Offset = scroll.MaxOffset;
+        var frames = FramesUntil(t, () => Picture(last).HoldsPixels);
+
+        Assert.True(frames >= 1, "made again on the frame");
+        Assert.True(loader.ThumbnailResidency.Remade > remadeBefore);
+        Assert.Equal(expected, Picture(last).Pixels);
+        Assert.False(Picture(tiles[0]).HoldsPixels);
+        Assert.True(loader.KeptBand.From > 0);
     }
+
+    private static Jigsaw.Platform.Rendering.Texture2D Picture(GameObject tile) =>
+        tile.GetChild(GalleryTile.PictureChild).GetComponent<Jigsaw.Platform.Rendering.SpriteRenderer>()!.Texture!;
+
+    private static Jigsaw.Platform.Rendering.Texture2D Picture(LoaderSlicica loader, int picture) =>
+        Picture(loader.puzzleHolder!.FindChild(LoaderSlicica.TileName(picture))!);
 }
