@@ -86,6 +86,9 @@ public sealed class GalleryWindowTests : IDisposable
         var state = WaitFor(report, s => s.Button("ContinueButton") != null, program, "the continue button");
         var go = state.Button("ContinueButton")!;
         Click(go.X, go.Y);
+        // The first continue may bring the entry screen's house ad: the player taps to continue.
+        state = WaitFor(report, s => s.Button("TapToContinueButton") != null || (s.Button("slika0") != null && s.Button("ContinueButton") == null), program, "the tiles or the house ad");
+        if (state.Button("TapToContinueButton") is { } tap) Click(tap.X, tap.Y);
         state = WaitFor(report, s => s.Button("slika0") != null && s.Button("ContinueButton") == null, program, "the tiles");
         var before = state.Button("slika0")!;
 

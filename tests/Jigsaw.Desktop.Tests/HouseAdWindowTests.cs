@@ -66,10 +66,19 @@ public sealed class HouseAdWindowTests : IDisposable
         var prefs = new Jigsaw.Platform.Storage.PreferenceStore(_data.File(Jigsaw.Platform.Storage.PreferenceStore.FileName));
         prefs.SetInt(Jigsaw.Game.Settings.StoredKeys.PuzzleLevel, 1);
         prefs.Save();
+        // The desktop's opener is a stand-in that notes the addresses it is given (no browser starts).
+        var bin = Directory.CreateDirectory(_data.File("bin")).FullName;
+        var opened = _data.File("opened.txt");
+        File.WriteAllText(Path.Combine(bin, "xdg-open"), $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{opened}'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(bin, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var program = DesktopProgram.Start(new[]
         {
             "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--screenshot", shot, "--after", "50",
-        }, _x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = report });
+        }, _x.Display, new Dictionary<string, string>
+        {
+            [StateReport.EnvironmentVariable] = report,
+            ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
+        });
         using var running = program;
         var window = Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program);
 
@@ -103,16 +112,24 @@ public sealed class HouseAdWindowTests : IDisposable
             }
         }
 
-        // The downloading screen may come back while the catalog passes run: continue until the tiles stay.
+        // The first continue brings the entry screen's house ad; its call to action opens the ad's page
+        // (leaving the ad clock where it was, so the finished screen may show its own ad). The
+        // downloading screen may come back while the catalog passes run: continue until the tiles stay.
+        WaitFor(report, s => Has(s, "ContinueButton"), program, 40);
+        Thread.Sleep(1500); // the ad loads in the background and reports itself ready
+        var sawEntryAd = false;
         var opening = DateTime.UtcNow.AddSeconds(60);
         while (!Has(Read(report) ?? default, "PlayButton"))
         {
             Assert.True(DateTime.UtcNow < opening, "the start menu never opened: " + Read(report));
             var now = WaitFor(report, s => Has(s, "ContinueButton") || Has(s, "slika0") || Has(s, "PlayButton"), program, 30);
             if (Has(now, "PlayButton")) break;
-            Click(Button(now, Has(now, "ContinueButton") ? "ContinueButton" : "slika0"));
+            sawEntryAd |= Has(now, "NativeAdCallToAction");
+            Click(Button(now, Has(now, "NativeAdCallToAction") ? "NativeAdCallToAction" : Has(now, "ContinueButton") ? "ContinueButton" : "slika0"));
             Thread.Sleep(700);
         }
+        Assert.True(sawEntryAd, "the first continue showed no house ad");
+        Assert.StartsWith("https://example.invalid/jigsaw/", File.ReadAllText(opened));
         Press("PlayButton", s => s.GetProperty("scene").GetString() == "03. GamePage");
 
         // The board, as a player: each tray piece dragged to its place.
@@ -167,5 +184,52 @@ public sealed class HouseAdWindowTests : IDisposable
                 if (Math.Abs(want.Red - got.R) + Math.Abs(want.Green - got.G) + Math.Abs(want.Blue - got.B) < 90) matches++;
             }
         Assert.True(matches >= 6, $"only {matches} of 9 points of the start menu match picture {picture}");
+    }
+
+    [WindowFact]
+    public void The_first_continue_shows_the_entry_house_ad_as_a_card_in_the_middle_of_a_landscape_window()
+    {
+        const int width = 960, height = 540;
+        var report = _data.File("state.json");
+        var shot = _data.File("entry-ad.png");
+        var program = DesktopProgram.Start(new[]
+        {
+            "--data-dir", _data.Path, "--window", $"{width}x{height}", "--screenshot", shot, "--after", "25",
+        }, _x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = report });
+        using var running = program;
+        var window = Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program);
+
+        bool Has(JsonElement s, string button) =>
+            s.ValueKind == JsonValueKind.Object && s.GetProperty("buttons").TryGetProperty(button, out var found) && found.ValueKind == JsonValueKind.Array;
+        var state = WaitFor(report, s => Has(s, "ContinueButton"), program, 40);
+        Thread.Sleep(1500); // the ad loads in the background and reports itself ready
+        state = Read(report) ?? state;
+        var at = Button(state, "ContinueButton");
+        Xdo.Run(_x.Display, "mousemove", "--window", window, Px(at.X), Px(at.Y));
+        Thread.Sleep(50);
+        Xdo.Run(_x.Display, "mousedown", "1");
+        Thread.Sleep(50);
+        Xdo.Run(_x.Display, "mouseup", "1");
+        state = WaitFor(report, s => s.GetProperty("ad").GetBoolean() && Has(s, "TapToContinueButton"), program, 20);
+        var tap = Button(state, "TapToContinueButton");
+        Assert.Equal(0, program.WaitForExit(60));
+
+        // The card stands in the middle at the window's height; the gallery stays in view, dimmed, on both sides.
+        using var screen = new Screenshot(shot);
+        var unit = height / 19.2; // the camera shows 19.2 world units of height
+        bool Card((byte R, byte G, byte B) c) => c.R > 220 && c.G > 220 && c.B > 210;
+        bool Dim((byte R, byte G, byte B) c) => c.R < 110 && c.G < 110 && c.B < 130;
+        foreach (var dx in new[] { -4.7, 4.7 })
+        {
+            var c = screen.At((int)(width / 2 + dx * unit), (int)(height / 2 - 0.2 * unit));
+            Assert.True(Card(c), $"the card's edge at {dx}: {c}");
+        }
+        foreach (var x in new[] { 30, 150, width - 150, width - 30 })
+        {
+            var c = screen.At(x, height / 2);
+            Assert.True(Dim(c), $"beside the card at x {x}: {c}");
+        }
+        Assert.InRange(tap.X, width / 2 - 5, width / 2 + 5);
+        Assert.InRange(tap.Y, height / 2 + 5.5 * unit, height / 2 + 7.5 * unit);
     }
 }

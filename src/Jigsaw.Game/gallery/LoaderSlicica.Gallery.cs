@@ -236,11 +236,13 @@ public sealed partial class LoaderSlicica
         showContinueButton = false;
     }
 
-    /// <summary>The continue button of the downloading screen.</summary>
+    /// <summary>The continue button of the downloading screen: online through an interstitial (the host resumes with the continue step), offline the continue step at once.</summary>
     public void ClickedOnContinueButton()
     {
         PodesiScenu.instanca?.PlayClick();
-        Continue();
+        if (Podesavanja.IsOnline())
+            Host.Komunikacija.Ensure(World).ShowInterstitialAd("entry_continue_button", Host.NextFunction.Continue, Host.NativeLocation.EntryScreen);
+        else Continue();
     }
 
     /// <summary>

@@ -29,13 +29,18 @@ public static class HostActivity
     }
 
     /// <summary>
-    /// The host of headless worlds (tests, tools): each call is written to the debug log. It answers
-    /// nothing, so a flow waiting for the host would wait for ever; the bridge's pacing and the
-    /// continuation table keep such flows moving where the game relies on them.
+    /// The host of headless worlds (tests, tools): each call is written to the debug log. It shows
+    /// no ads: an interstitial request resumes its flow at once (as a host without an ad would), so
+    /// nothing waits for an answer that never comes.
     /// </summary>
     public sealed class LogOnly : IHostActivity
     {
-        public void Call(string method, IReadOnlyList<object> arguments) =>
+        public void Call(string method, IReadOnlyList<object> arguments)
+        {
             Log.Write($"Host call {method}({string.Join(", ", arguments)})");
+            if (method == Komunikacija.Method.Interstitial && arguments.Count == 3 && arguments[1] is string next
+                && Komunikacija._instance is { IsDestroyed: false } bridge)
+                bridge.ContinueExecution(next);
+        }
     }
 }

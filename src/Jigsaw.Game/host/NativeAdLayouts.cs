@@ -23,7 +23,8 @@ public static class NativeAdLayouts
     public static NativeAdFullScreenController CreateFullScreen(World world, GameObject? parent, xmlParser localizer)
     {
         var holder = world.CreateObject(FullScreenObject, parent);
-        holder.LocalPosition = new Vector3(0, 0, -3);
+        holder.LocalPosition = new Vector3(0, 0, NativeAdFit.Depth);
+        holder.AddComponent<NativeAdFit>();
         var panel = world.CreateObject("NativeFullScreenPanel", holder);
         panel.SetActive(false);
 

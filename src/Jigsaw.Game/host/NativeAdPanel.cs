@@ -37,6 +37,9 @@ public abstract class NativeAdPanel : Component
     public List<Texture2D> textures = new();
     public string raycastHitObjectName = "";
 
+    /// <summary>When set, a click on the call to action runs this at once (a screen's own install button) instead of the delayed click.</summary>
+    public Action? CallToActionPressed;
+
     /// <summary>How many ads this panel has asked for.</summary>
     public int Requests { get; private set; }
 
@@ -218,6 +221,11 @@ public abstract class NativeAdPanel : Component
     public void ObjectClicked(string clickedObjectName)
     {
         if (!ClickableNames().Contains(clickedObjectName)) return;
+        if (CallToActionPressed is { } install && clickedObjectName == callToAction?.Name)
+        {
+            install();
+            return;
+        }
         // A second tap within the second restarts the wait: the click is counted and opened once.
         var first = !_clickPending;
         StopCoroutine(nameof(DelayedClick));

@@ -132,7 +132,7 @@ public sealed class StateReport : Component
         sb.Append(",\"ad\":").Append(World.Find("NativeFullScreenPanel") != null ? "true" : "false");
         sb.Append(",\"buttons\":{");
         var first = true;
-        foreach (var name in new[] { "NextButton", "TapToContinueButton", "PlayButton", "ContinueButton", "slika0" })
+        foreach (var name in new[] { "NextButton", "TapToContinueButton", "NativeAdCallToAction", "PlayButton", "ContinueButton", "slika0" })
         {
             if (World.Find(name) is not { } o) continue;
             var at = Pixel(cam, o.Position);

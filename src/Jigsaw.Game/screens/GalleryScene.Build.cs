@@ -154,6 +154,7 @@ public sealed partial class GalleryScene
             Dialogs = world.Find(DialogController.ObjectName)?.GetComponent<DialogController>(),
             HeaderMenu = world.Find(HamburgerMenu.CanvasName)?.GetComponentInChildren<HamburgerMenu>(),
             lokalizacija = localizer,
+            EntryAd = Host.NativeInterstitialScreen.Create(world, localizer),
         });
         creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });
 

@@ -37,6 +37,7 @@ public sealed partial class GalleryScene : Component, IFollowsLanguage
     public HamburgerMenu? HeaderMenu;
     public xmlParser? lokalizacija;
     public GameObject? backButton, hamburgerMenuButton;
+    public Host.NativeInterstitialScreen? EntryAd;
 
     /// <summary>Container numbers of the draw-order operations (see <see cref="Provera"/>).</summary>
     public int broj = -1, backChange = -1;
@@ -70,9 +71,9 @@ public sealed partial class GalleryScene : Component, IFollowsLanguage
     /// <summary>A panel or dialog covers the gallery.</summary>
     public bool Covered => StartMenu?.IsOpen == true || CoveredBesideStartMenu;
 
-    /// <summary>Something other than the start menu is open over the gallery: a dialog, the settings page, the credits or the downloading screen.</summary>
+    /// <summary>Something other than the start menu is open over the gallery: a dialog, the settings page, the credits, the downloading screen or the entry screen's house ad.</summary>
     public bool CoveredBesideStartMenu =>
-        Dialogs?.GetCurrentActiveDialog() != null || HeaderMenu?.animationStatus == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true;
+        Dialogs?.GetCurrentActiveDialog() != null || HeaderMenu?.animationStatus == true || Credits is { GameObject.ActiveInHierarchy: true } || Downloading?.Covering == true || Notice?.IsOpen == true || EntryAd?.IsShowing == true;
 
     /// <summary>The activation step: the next-picture flow's start menu, and the start menu again after a piece-count change in the game.</summary>
     protected override void OnEnable()

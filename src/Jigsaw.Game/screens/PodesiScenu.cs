@@ -81,6 +81,12 @@ public sealed class PodesiScenu : Component
     {
         if (scene == SceneNames.Gallery)
         {
+            // The entry screen's house ad, when up, closes as its tap to continue would.
+            if (World.FindComponent<Host.NativeInterstitialScreen>() is { IsShowing: true } entryAd)
+            {
+                entryAd.ClickedOnTapToContinue();
+                return;
+            }
             World.Find(HamburgerMenu.CanvasName)?.GetComponentInChildren<HamburgerMenu>()?.ClickedOnBackButton();
             _scrollRect ??= QuitDialog.GalleryScrollView(World);
             if (_scrollRect != null) _scrollRect.Enabled = true;
