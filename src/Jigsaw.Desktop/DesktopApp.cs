@@ -78,7 +78,7 @@ public static class DesktopApp
             DataDir = dataDir,
             AdsEnabled = !options.Game.NoAds,
             Background = worker.Post,
-        }) { Clipboard = Raylib_cs.Raylib.SetClipboardText };
+        }) { Clipboard = Raylib_cs.Raylib.SetClipboardText, Texts = new HostTexts(content, () => world.Prefs.GetString(Jigsaw.Game.Localization.xmlParser.CurrentLanguageKey, "")) };
         host.Reply = (method, argument) => HostMessages.Send(world, Komunikacija.ObjectName, method, argument);
         var previousHost = HostActivity.Current;
         HostActivity.Current = host;

@@ -76,7 +76,7 @@ public class DesktopCommandTests : IDisposable
 
         Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(WallpaperCopy));
         Assert.Empty(runner.Runs);
-        Assert.Equal("Wallpaper picture saved to " + WallpaperCopy, host.CurrentToast());
+        Assert.Equal("The picture for the wallpaper is saved here:\n" + WallpaperCopy, host.CurrentToast());
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public class DesktopCommandTests : IDisposable
     {
         var missing = Host(new FakeRunner(), "GNOME");
         missing.SetWallpaper(AwkwardPicture());
-        Assert.StartsWith("gsettings is not installed; wallpaper picture saved to", missing.CurrentToast());
+        Assert.Equal("The wallpaper could not be set; the picture is saved here:\n" + WallpaperCopy, missing.CurrentToast());
 
         var failing = new FakeRunner("gsettings") { Answer = (_, _) => new CommandResult(1, "") };
         var host = Host(failing, "GNOME");
         host.SetWallpaper(AwkwardPicture());
         Assert.Single(failing.Runs);
-        Assert.StartsWith("The wallpaper could not be set; the picture is saved to", host.CurrentToast());
+        Assert.Equal("The wallpaper could not be set; the picture is saved here:\n" + WallpaperCopy, host.CurrentToast());
         Assert.True(File.Exists(WallpaperCopy));
     }
 
@@ -123,7 +123,7 @@ public class DesktopCommandTests : IDisposable
         var (program, arguments) = Assert.Single(runner.Starts);
         Assert.Equal("xdg-open", program);
         Assert.Equal(new[] { copy }, arguments);
-        Assert.StartsWith("Picture saved to", host.CurrentToast());
+        Assert.Equal("Picture saved; its path is on the clipboard:\n" + copy, host.CurrentToast());
 
         host.Call("ShareAppDefault", new object[] { "I am playing jigsaw puzzles. https://example.invalid/x" });
         Assert.Equal("I am playing jigsaw puzzles. https://example.invalid/x", clipboard);

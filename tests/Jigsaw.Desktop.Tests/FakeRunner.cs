@@ -14,6 +14,9 @@ public sealed class FakeRunner : ICommandRunner
     /// <summary>The answer to a run (default: exit 0, no output).</summary>
     public Func<string, string[], CommandResult> Answer { get; set; } = (_, _) => new CommandResult(0, "");
 
+    /// <summary>False: an installed program fails to start.</summary>
+    public bool StartSucceeds { get; set; } = true;
+
     public bool Exists(string program) => Installed.Contains(program);
 
     public CommandResult Run(string program, IReadOnlyList<string> arguments, TimeSpan timeout)
@@ -26,6 +29,6 @@ public sealed class FakeRunner : ICommandRunner
     public bool Start(string program, IReadOnlyList<string> arguments)
     {
         Starts.Add((program, arguments.ToArray()));
-        return Installed.Contains(program);
+        return Installed.Contains(program) && StartSucceeds;
     }
 }

@@ -153,7 +153,7 @@ public class HostTests : IDisposable
         using var _ = Log.AddSink(lines.Add);
         var host = Host(ProcessRunner.Instance, opener: _dir.File("no-such-program"));
         host.OpenUrl("https://example.com/");
-        Assert.Contains("is not installed", host.CurrentToast());
+        Assert.Equal("It can't be opened because this program is not installed:\n" + _dir.File("no-such-program"), host.CurrentToast());
         Assert.Contains(lines, l => l.Contains("no-such-program") && l.Contains("not installed"));
         Assert.False(ProcessRunner.Instance.Exists("no-such-program-anywhere"));
         Assert.Equal(-1, ProcessRunner.Instance.Run(_dir.File("no-such-program"), Array.Empty<string>(), TimeSpan.FromSeconds(5)).ExitCode);

@@ -1,3 +1,4 @@
+using Jigsaw.Game.Localization;
 using Jigsaw.Platform.Diagnostics;
 
 namespace Jigsaw.Desktop.Host;
@@ -9,6 +10,7 @@ public enum DesktopKind { Other, Gnome, Cinnamon, Mate, Plasma, Xfce }
 public sealed partial class DesktopHostService
 {
     public const string WallpaperFolder = "wallpaper";
+    private const string WallpaperNotSet = "The wallpaper could not be set; the picture is saved here:";
     public const string SharedFolder = "shared";
     public static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(10);
 
@@ -59,11 +61,11 @@ public sealed partial class DesktopHostService
         var copy = CopyInto(imagePath, SharedFolder);
         if (copy == null)
         {
-            Toast("The picture could not be shared");
+            Say(TextId.ToastShareFailed, "The picture could not be shared");
             return;
         }
         SetClipboard(copy);
-        Toast($"Picture saved to {Shown(copy)}; its path is on the clipboard");
+        Say(TextId.ToastPictureShared, "Picture saved; its path is on the clipboard:", Shown(copy));
         _background(() => StartOrSay(_options.Opener, new[] { copy }, "the picture"));
     }
 
@@ -71,7 +73,8 @@ public sealed partial class DesktopHostService
     public void ShareText(string text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Toast(SetClipboard(text) ? "Copied to the clipboard — paste it where you want to share it" : "The clipboard is not available");
+        if (SetClipboard(text)) Say(TextId.ToastTextCopied, "Copied to the clipboard — paste it where you want to share it");
+        else Say(TextId.ToastNoClipboard, "The clipboard is not available");
     }
 
     /// <summary>
@@ -83,13 +86,13 @@ public sealed partial class DesktopHostService
         var copy = CopyInto(imagePath, WallpaperFolder);
         if (copy == null)
         {
-            Toast("The picture for the wallpaper is missing");
+            Say(TextId.ToastWallpaperMissing, "The picture for the wallpaper is missing");
             return;
         }
         var commands = WallpaperCommands(Desktop, copy);
         if (commands.Count == 0)
         {
-            Toast($"Wallpaper picture saved to {Shown(copy)}");
+            Say(TextId.ToastWallpaperSaved, "The picture for the wallpaper is saved here:", Shown(copy));
             return;
         }
         _background(() =>
@@ -98,7 +101,7 @@ public sealed partial class DesktopHostService
             if (!_runner.Exists(program))
             {
                 Log.Error($"Host: {program} is not installed; the wallpaper picture is at {copy}");
-                Toast($"{program} is not installed; wallpaper picture saved to {Shown(copy)}");
+                Say(TextId.ToastWallpaperNotSet, WallpaperNotSet, Shown(copy));
                 return;
             }
             // The first command decides; later ones (dark-style picture, fit) may be unknown to older desktops.
@@ -109,12 +112,12 @@ public sealed partial class DesktopHostService
                 if (first && !result.Ok)
                 {
                     Log.Error($"Host: {p} could not set the wallpaper (exit {result.ExitCode})");
-                    Toast($"The wallpaper could not be set; the picture is saved to {Shown(copy)}");
+                    Say(TextId.ToastWallpaperNotSet, WallpaperNotSet, Shown(copy));
                     return;
                 }
                 first = false;
             }
-            Toast("Wallpaper set");
+            Say(TextId.ToastWallpaperSet, "Wallpaper set");
         });
     }
 
@@ -188,7 +191,7 @@ public sealed partial class DesktopHostService
                 return;
             }
             Log.Error("Host: no network settings program (gnome-control-center, nm-connection-editor, systemsettings) is installed");
-            Toast("No network settings program was found; open your desktop's network settings");
+            Say(TextId.ToastNoNetworkSettings, "No network settings program was found; open your desktop's network settings");
         });
     }
 
@@ -197,10 +200,12 @@ public sealed partial class DesktopHostService
         if (!_runner.Exists(program))
         {
             Log.Error($"Host: {program} is not installed, so {what} can't be opened");
-            Toast($"{program} is not installed, so {what} can't be opened");
+            Say(TextId.ToastProgramMissing, "It can't be opened because this program is not installed:", program);
             return;
         }
-        if (!_runner.Start(program, arguments)) Toast($"{what} could not be opened");
+        if (_runner.Start(program, arguments)) return;
+        Log.Error($"Host: {program} did not start, so {what} can't be opened");
+        Say(TextId.ToastProgramFailed, "It could not be opened with this program:", program);
     }
 
     private bool SetClipboard(string text)

@@ -53,7 +53,7 @@ public sealed partial class DesktopHostService : IHostActivity
     private readonly Func<double> _clock;
     private readonly Action<Action> _background;
     private readonly object _toastGate = new();
-    private (string Text, double Until)? _toast;
+    private (Func<string> Text, double Until)? _toast;
 
     public DesktopHostService(DesktopHostOptions options)
     {
@@ -72,6 +72,9 @@ public sealed partial class DesktopHostService : IHostActivity
 
     /// <summary>Sends a message (method, argument) to the game's bridge; the program connects it to the world.</summary>
     public Action<string, string>? Reply { get; set; }
+
+    /// <summary>The host's toasts in the player's language; without it they are English.</summary>
+    public HostTexts? Texts { get; set; }
 
     /// <summary>Puts text on the clipboard; the window sets it once it is open.</summary>
     public Action<string>? Clipboard { get; set; }
@@ -167,7 +170,20 @@ public sealed partial class DesktopHostService : IHostActivity
     public void Toast(string text, double seconds)
     {
         Log.Write($"Host: toast '{text}'");
-        lock (_toastGate) _toast = (text, _clock() + seconds);
+        lock (_toastGate) _toast = (() => text, _clock() + seconds);
+    }
+
+    /// <summary>
+    /// Shows the host's own text <paramref name="id"/> (<paramref name="english"/> in English), with
+    /// <paramref name="detail"/> (a path, a program) on a line of its own under it. The text is looked
+    /// up when it is drawn, in the language the game shows then.
+    /// </summary>
+    private void Say(int id, string english, string? detail = null)
+    {
+        Log.Write($"Host: toast '{english}{(detail == null ? "" : " " + detail)}'");
+        var texts = Texts;
+        string Text() => (texts?.Get(id, english) ?? english) + (detail == null ? "" : "\n" + detail);
+        lock (_toastGate) _toast = (Text, _clock() + ToastSeconds);
     }
 
     /// <summary>The toast to show now, or null.</summary>
@@ -176,7 +192,7 @@ public sealed partial class DesktopHostService : IHostActivity
         lock (_toastGate)
         {
             if (_toast is not { } t) return null;
-            if (_clock() < t.Until) return t.Text;
+            if (_clock() < t.Until) return t.Text();
             _toast = null;
             return null;
         }

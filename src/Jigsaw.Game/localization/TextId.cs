@@ -364,6 +364,39 @@ public static class TextId
     /// <summary>Own name of the Malaysian language, "Bahasa Melayu", as the language list shows it: the same text in every file (not translated).</summary>
     public const int NameMalaysian = 118;
 
+    /// <summary>Desktop toast: the picture could not be copied for sharing. English: "The picture could not be shared".</summary>
+    public const int ToastShareFailed = 119;
+
+    /// <summary>Desktop toast: the shared picture's copy is saved and its path is on the clipboard; the path follows on the next line. English: "Picture saved; its path is on the clipboard:".</summary>
+    public const int ToastPictureShared = 120;
+
+    /// <summary>Desktop toast: the text to share is on the clipboard. English: "Copied to the clipboard — paste it where you want to share it".</summary>
+    public const int ToastTextCopied = 121;
+
+    /// <summary>Desktop toast: the clipboard can't be used. English: "The clipboard is not available".</summary>
+    public const int ToastNoClipboard = 122;
+
+    /// <summary>Desktop toast: the picture for the wallpaper is missing. English: "The picture for the wallpaper is missing".</summary>
+    public const int ToastWallpaperMissing = 123;
+
+    /// <summary>Desktop toast: this desktop's wallpaper can't be set by the game; the picture's path follows on the next line. English: "The picture for the wallpaper is saved here:".</summary>
+    public const int ToastWallpaperSaved = 124;
+
+    /// <summary>Desktop toast: setting the wallpaper failed; the picture's path follows on the next line. English: "The wallpaper could not be set; the picture is saved here:".</summary>
+    public const int ToastWallpaperNotSet = 125;
+
+    /// <summary>Desktop toast: the wallpaper is set. English: "Wallpaper set".</summary>
+    public const int ToastWallpaperSet = 126;
+
+    /// <summary>Desktop toast: no network settings program is installed. English: "No network settings program was found; open your desktop's network settings".</summary>
+    public const int ToastNoNetworkSettings = 127;
+
+    /// <summary>Desktop toast: the program that opens pages and pictures is missing; its name follows on the next line. English: "It can't be opened because this program is not installed:".</summary>
+    public const int ToastProgramMissing = 128;
+
+    /// <summary>Desktop toast: that program did not start; its name follows on the next line. English: "It could not be opened with this program:".</summary>
+    public const int ToastProgramFailed = 129;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 119;
+    public const int Count = 130;
 }
