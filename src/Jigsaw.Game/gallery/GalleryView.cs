@@ -41,8 +41,12 @@ public sealed partial class GalleryView : Component
     /// <summary>Tells whether something covers the gallery (a panel or a dialog).</summary>
     public Func<bool>? Covered;
 
+    /// <summary>World units at the foot of the view kept free of tiles (a banner there); the grid's viewport ends above it.</summary>
+    public float FooterHeight { get; set; }
+
     private Vector2 _laidOutFor;
     private int _laidOutTiles = -1;
+    private float _laidOutFooter;
     private bool _restored;
 
     /// <summary>Lays out before the buttons look for the pointer, so a click after a resize lands where the tile is drawn.</summary>
@@ -119,11 +123,12 @@ public sealed partial class GalleryView : Component
         GameObject.LocalPosition = new Vector3(p.X, p.Y, 0);
         var shown = 0;
         foreach (var t in Grid.Tiles()) if (t.ActiveSelf) shown++;
-        if (view == _laidOutFor && shown == _laidOutTiles) return;
+        if (view == _laidOutFor && shown == _laidOutTiles && FooterHeight == _laidOutFooter) return;
         // The screen class follows the window: a resized window takes its class's grid and header sizes.
         if (view != _laidOutFor && _laidOutTiles >= 0) Podesavanja.SetAspectRatio();
         _laidOutFor = view;
         _laidOutTiles = shown;
+        _laidOutFooter = FooterHeight;
 
         var landscape = view.X > view.Y;
         CanvasScale = view.Y / (landscape ? LandscapeHeight : PortraitHeight);
@@ -139,7 +144,9 @@ public sealed partial class GalleryView : Component
 
         Grid.GameObject.LocalPosition = new Vector3(0, -HeaderHeight, 0);
         PlaceHeader(visible.X);
-        Scroll.ViewportSize = visible;
+        var footer = Math.Clamp(FooterHeight / CanvasScale, 0, visible.Y / 2);
+        Scroll.ViewportSize = new Vector2(visible.X, visible.Y - footer);
+        Scroll.GameObject.LocalPosition = new Vector3(0, footer / 2, 0);
         Scroll.ContentSize = new Vector2(HeaderHeight + layout.Height, visible.X);
         Scroll.WheelStep = layout.RowStep / 2;
         if (TopBar != null) TopBar.LocalPosition = new Vector3(visible.X / 2, visible.Y / 2, -1);
@@ -233,7 +240,7 @@ public sealed partial class GalleryView : Component
         const float margin = 40f;
         var offset = Scroll.Offset;
         if (top - margin < offset) offset = top - margin;
-        else if (bottom + margin > offset + Visible.Y) offset = bottom + margin - Visible.Y;
+        else if (bottom + margin > offset + Scroll.ViewportSize.Y) offset = bottom + margin - Scroll.ViewportSize.Y;
         Scroll.StopMovement();
         Scroll.Offset = offset;
     }

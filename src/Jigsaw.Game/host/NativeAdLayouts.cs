@@ -81,38 +81,45 @@ public static class NativeAdLayouts
         return controller;
     }
 
-    /// <summary>The banner (hidden until an ad is laid out): a strip with the "Ad" mark, icon, headline, body and call to action.</summary>
-    public static NativeAdBannerController CreateBanner(World world, GameObject? parent, Vector3 at, xmlParser localizer)
+    /// <summary>
+    /// The banner (hidden until an ad is laid out): a strip with the "Ad" mark, icon, headline, body
+    /// and call to action, drawn from <paramref name="order"/> − 10 to <paramref name="order"/> − 6.
+    /// The strip takes the presses on it, so nothing under the banner is pressed through it.
+    /// </summary>
+    public static NativeAdBannerController CreateBanner(World world, GameObject? parent, Vector3 at, xmlParser localizer, int order = Order)
     {
         var holder = world.CreateObject(BannerObject, parent);
         holder.LocalPosition = at;
         var panel = world.CreateObject("NativeBannerPanel", holder);
         panel.SetActive(false);
 
-        var strip = Sprite(world, panel, "Strip", new Vector3(0, 0, 0.2f), new Vector2(10.4f, 1.15f), Order - 10);
+        var strip = Sprite(world, panel, "Strip", new Vector3(0, 0, 0.2f), new Vector2(10.4f, 1.15f), order - 10);
         strip.Texture = Screens.GalleryArt.RoundedRect(520, 58, 14, "ad strip");
         strip.Color = new Color4(0.97f, 0.96f, 0.93f, 0.96f);
+        var blocker = strip.GameObject.AddComponent<Button>();
+        blocker.Size = strip.Size;
+        blocker.PressedTint = Color4.White;
 
         var choices = Label(world, panel, "BannerAdChoices", localizer.VratiMiTekst(TextId.Ad), new Vector3(-4.85f, 0.38f, 0), 0.2f, 0.6f);
         choices.Color = new Color4(0.1f, 0.45f, 0.2f);
-        choices.SortingOrder = Order - 8;
+        choices.SortingOrder = order - 8;
         Collide(choices.GameObject, new Vector2(0.6f, 0.3f));
 
-        var icon = Sprite(world, panel, "BannerIcon", new Vector3(-4.35f, -0.05f, 0), new Vector2(0.9f, 0.9f), Order - 8);
+        var icon = Sprite(world, panel, "BannerIcon", new Vector3(-4.35f, -0.05f, 0), new Vector2(0.9f, 0.9f), order - 8);
         icon.GameObject.AddComponent<PictureFrame>().Size = icon.Size;
         Collide(icon.GameObject, icon.Size);
 
         var headline = Label(world, panel, "BannerHeadline", "", new Vector3(-1.2f, 0.25f, 0), 0.3f, 4.3f);
         headline.Color = new Color4(0.12f, 0.12f, 0.2f);
-        headline.SortingOrder = Order - 8;
+        headline.SortingOrder = order - 8;
         Collide(headline.GameObject, new Vector2(4.3f, 0.45f), fitWidth: true);
 
         var body = Label(world, panel, "BannerBody", "", new Vector3(-1.2f, -0.25f, 0), 0.19f, 4.3f);
         body.Color = new Color4(0.25f, 0.25f, 0.32f);
-        body.SortingOrder = Order - 8;
+        body.SortingOrder = order - 8;
         Collide(body.GameObject, new Vector2(4.3f, 0.5f), fitWidth: true);
 
-        var cta = CallToAction(world, panel, "BannerCallToAction", new Vector3(3.75f, 0, 0), new Vector2(2.5f, 0.8f), labelChild: 0, order: Order - 8);
+        var cta = CallToAction(world, panel, "BannerCallToAction", new Vector3(3.75f, 0, 0), new Vector2(2.5f, 0.8f), labelChild: 0, order: order - 8);
 
         var controller = holder.AddComponent<NativeAdBannerController>();
         controller.headline = headline;

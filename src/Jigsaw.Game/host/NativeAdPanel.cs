@@ -37,6 +37,9 @@ public abstract class NativeAdPanel : Component
     public List<Texture2D> textures = new();
     public string raycastHitObjectName = "";
 
+    /// <summary>When it says so, presses are not clicks on the ad (something covers the panel's screen).</summary>
+    public Func<bool>? Blocked;
+
     /// <summary>When set, a click on the call to action runs this at once (a screen's own install button) instead of the delayed click.</summary>
     public Action? CallToActionPressed;
 
@@ -202,6 +205,11 @@ public abstract class NativeAdPanel : Component
     private void DetectClicks()
     {
         if (Panel is not { ActiveInHierarchy: true }) return;
+        if (Blocked?.Invoke() == true)
+        {
+            raycastHitObjectName = "";
+            return;
+        }
         var input = World.Input;
         if (input.WentDown) raycastHitObjectName = RaycastFunct2DCamera(input.Position);
         if (input.WentUp)

@@ -157,6 +157,8 @@ public sealed partial class GalleryScene
             EntryAd = Host.NativeInterstitialScreen.Create(world, localizer),
         });
         creditsButton.onClick.AddListener(() => { PodesiScenu.instanca?.PlayClick(); credits.GameObject.SetActive(true); });
+        var scene = camera.GetComponent<GalleryScene>()!;
+        Host.GalleryBanner.Create(world, localizer, gallery, () => scene.Covered);
 
         // The loader outlives the scene; this visit of the gallery hands it its parts.
         var loader = LoaderSlicica.Ensure(world);
