@@ -52,6 +52,18 @@ public class PacingAndResumeTests
     }
 
     [Fact]
+    public void Without_a_host_an_interstitial_request_resumes_its_flow_at_once()
+    {
+        using var b = new Bridge();
+        var entry = (FakeEntry)b.World.CreateObject("Entry").AddComponent(new FakeEntry());
+        HostActivity.Current = new HostActivity.LogOnly();
+        b.Komunikacija.ShowInterstitialAd("entry_continue_button", NextFunction.Continue, NativeLocation.EntryScreen);
+        Assert.Equal((1, 0), (entry.Continued, entry.Shown));
+        b.Komunikacija.ShowInterstitialAd("entry_continue_button", "", NativeLocation.EntryScreen);
+        Assert.Equal(1, entry.Continued);
+    }
+
+    [Fact]
     public void Requests_reach_the_host_as_long_as_it_reports_no_close_and_requests_never_move_the_clock()
     {
         using var b = new Bridge();
