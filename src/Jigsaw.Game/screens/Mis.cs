@@ -51,7 +51,10 @@ public sealed class Mis : Component
 }
 #pragma warning restore IDE1006
 
-/// <summary>The finished screen's jigsaw-piece mascot: the piece with open eyes (left frame) and shut eyes (right frame).</summary>
+/// <summary>
+/// The finished screen's jigsaw-piece mascot: the piece with shut eyes (left frame) and open eyes
+/// (right frame, the one it rests on between blinks).
+/// </summary>
 public static class MascotArt
 {
     private static Texture2D? _blinking;
@@ -80,9 +83,9 @@ public static class MascotArt
             float eyeY = size * 0.5f, left = size * 0.4f, right = size * 0.62f, r = size * 0.07f;
             foreach (var x in new[] { left, right })
             {
-                canvas.DrawCircle(x, eyeY, r, white);
-                canvas.DrawCircle(x + r * 0.2f, eyeY + r * 0.15f, r * 0.5f, ink);
-                canvas.DrawLine(size + x - r, eyeY, size + x + r, eyeY, lid);
+                canvas.DrawLine(x - r, eyeY, x + r, eyeY, lid);
+                canvas.DrawCircle(size + x, eyeY, r, white);
+                canvas.DrawCircle(size + x + r * 0.2f, eyeY + r * 0.15f, r * 0.5f, ink);
             }
         }
         return new Texture2D(2 * size, size, bitmap.Bytes, "blinking mascot") { Mipmaps = true };
