@@ -130,4 +130,20 @@ public sealed class FinishedScreenTests : IDisposable
         var wallpaper = Assert.Single(_host.Of(Komunikacija.Method.SetWallpaper));
         Assert.Equal(shared[0], wallpaper[0]);
     }
+
+    [Fact]
+    public void A_held_button_squeezes_its_face_and_letting_go_elsewhere_springs_it_back_without_acting()
+    {
+        Finished("2");
+        var home = Button("HomeButton");
+        var face = home.GetChild(0);
+        var rest = face.LocalScale;
+        _t.World.Input.Press(ScreenOf(_t, home));
+        _t.Frames(4);
+        Assert.Equal(new System.Numerics.Vector3(rest.X / 1.1f, rest.Y * 1.1f, rest.Z), face.LocalScale);
+        _t.World.Input.Release(System.Numerics.Vector2.Zero);
+        _t.Frames(4);
+        Assert.Equal(rest, face.LocalScale);
+        Assert.Equal(SceneNames.Share, _t.World.Scenes.ActiveSceneName);
+    }
 }
