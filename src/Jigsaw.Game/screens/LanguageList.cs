@@ -38,7 +38,7 @@ public sealed class LanguageList : Component
     private readonly Button[] _rows = new Button[Visible];
     private readonly TextRenderer[] _labels = new TextRenderer[Visible];
     private TextRenderer? _title;
-    private SpriteRenderer? _thumb;
+    private SpriteRenderer? _thumb, _track;
     private GameObject? _card;
     private long _openedFrame = -1;
 
@@ -151,8 +151,13 @@ public sealed class LanguageList : Component
             var travel = track - length;
             var t = (float)Top / (Count - Visible);
             var y = FirstRowY + 0.22f - length / 2 - travel * t;
-            _thumb.GameObject.LocalPosition = new Vector3(side, y, 0);
+            _thumb.GameObject.LocalPosition = new Vector3(side, y, -0.01f);
             _thumb.Size = new Vector2(0.08f, length);
+            if (_track != null)
+            {
+                _track.GameObject.LocalPosition = new Vector3(side, FirstRowY + 0.22f - track / 2, 0);
+                _track.Size = new Vector2(0.08f, track);
+            }
         }
     }
 
@@ -193,11 +198,17 @@ public sealed class LanguageList : Component
             list._labels[i] = GameSettingsPage.Text(world, o, "Label", Vector3.Zero, 0.25f, order + 3);
             list._labels[i].Width = 3.5f;
         }
+        var track = world.CreateObject("ScrollTrack", card).AddComponent<SpriteRenderer>();
+        track.Texture = ButtonArt.Pill;
+        track.Color = new Color4(1, 1, 1, 0.12f);
+        track.SortingLayer = SortingLayers.Interface;
+        track.SortingOrder = order + 2;
+        list._track = track;
         var thumb = world.CreateObject("ScrollThumb", card).AddComponent<SpriteRenderer>();
         thumb.Texture = ButtonArt.Pill;
         thumb.Color = new Color4(1, 1, 1, 0.5f);
         thumb.SortingLayer = SortingLayers.Interface;
-        thumb.SortingOrder = order + 2;
+        thumb.SortingOrder = order + 3;
         list._thumb = thumb;
         panel.SetActive(false);
         return list;
