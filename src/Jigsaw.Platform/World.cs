@@ -37,6 +37,9 @@ public sealed class World
     /// <summary>Counts changes of any object's active flag, parent or removal: an object's active-in-hierarchy state is kept while it stands.</summary>
     internal long ActiveEpoch;
 
+    /// <summary>Counts components added to or removed from any object.</summary>
+    internal long ComponentEpoch;
+
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();

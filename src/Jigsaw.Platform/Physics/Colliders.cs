@@ -10,6 +10,28 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     public abstract Bounds WorldBounds { get; }
+
+    private long _bodyParents = -1, _bodyComponents = -1;
+    private Rigidbody? _body;
+
+    /// <summary>
+    /// The rigid body this collider takes part in triggers through (on its object or an ancestor),
+    /// kept until an object's parent or any object's components change.
+    /// </summary>
+    internal Rigidbody? Body
+    {
+        get
+        {
+            var world = GameObject.World;
+            if (_bodyParents != world.ActiveEpoch || _bodyComponents != world.ComponentEpoch)
+            {
+                _body = GameObject.GetComponentInParent<Rigidbody>();
+                _bodyParents = world.ActiveEpoch;
+                _bodyComponents = world.ComponentEpoch;
+            }
+            return _body is { IsDestroyed: false } ? _body : null;
+        }
+    }
 }
 
 /// <summary>A box in the object's local space (centre and size), scaled and moved with the object.</summary>

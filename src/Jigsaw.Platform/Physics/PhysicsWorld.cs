@@ -71,15 +71,14 @@ public sealed class PhysicsWorld
         _active.Clear();
         _world.Lifecycle.CollectActive(_active);
         foreach (var c in _active)
-        {
             if (c.IsTrigger) _triggers.Add(c);
-            else if (c.GameObject.GetComponentInParent<Rigidbody>() is { IsDestroyed: false }) _bodies.Add(c);
-        }
         if (_triggers.Count == 0)
         {
             _inside.Clear();
             return;
         }
+        foreach (var c in _active)
+            if (!c.IsTrigger && c.Body != null) _bodies.Add(c);
 
         _stale.Clear();
         foreach (var t in _inside.Keys)
@@ -101,8 +100,9 @@ public sealed class PhysicsWorld
             foreach (var body in before)
                 if (!_now.Contains(body) && _bodies.Contains(body)) _left.Add(body);
 
-            before.Clear();
-            foreach (var body in _now) before.Add(body); // UnionWith would box the set's enumerator every frame
+            // What is inside now becomes the trigger's set; the old set is emptied and reused for the next trigger.
+            _inside[trigger] = _now;
+            _now = before;
 
             foreach (var left in _left)
                 foreach (var c in trigger.GameObject.Components.ToList())
@@ -115,6 +115,6 @@ public sealed class PhysicsWorld
     private readonly HashSet<Collider> _bodies = new();
     private readonly List<Collider> _stale = new();
     private readonly List<(Collider Body, Bounds Bounds)> _bodyBounds = new();
-    private readonly HashSet<Collider> _now = new();
+    private HashSet<Collider> _now = new();
     private readonly List<Collider> _left = new();
 }

@@ -19,7 +19,17 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
-    public bool IsDestroyed { get; internal set; }
+    private bool _isDestroyed;
+
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            if (_gameObject != null) _gameObject.World.ComponentEpoch++;
+        }
+    }
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
     internal GameObject? GameObjectOrNull => _gameObject;

@@ -230,6 +230,7 @@ public sealed class GameObject
         if (component.GameObjectOrNull != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
+        World.ComponentEpoch++;
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -284,7 +285,11 @@ public sealed class GameObject
             foreach (var d in _children[i].SelfAndDescendants()) yield return d;
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        World.ComponentEpoch++;
+    }
 
     internal void DetachFromParentInternal()
     {
