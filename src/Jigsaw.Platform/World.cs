@@ -37,7 +37,7 @@ public sealed class World
     /// <summary>Counts changes of any object's active flag, parent or removal: an object's active-in-hierarchy state is kept while it stands.</summary>
     internal long ActiveEpoch;
 
-    /// <summary>Counts components added to or removed from any object.</summary>
+    /// <summary>Counts components added to, removed from, enabled or disabled on any object, and objects destroyed.</summary>
     internal long ComponentEpoch;
 
     private readonly List<GameObject> _roots = new();

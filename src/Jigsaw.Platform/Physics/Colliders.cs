@@ -7,7 +7,17 @@ namespace Jigsaw.Platform.Physics;
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports other colliders leaving it and is not hit by rays.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (GameObjectOrNull is { } o) o.World.ComponentEpoch++;
+        }
+    }
+
+    private bool _isTrigger;
 
     public abstract Bounds WorldBounds { get; }
 
@@ -37,8 +47,24 @@ public abstract class Collider : Component
 /// <summary>A box in the object's local space (centre and size), scaled and moved with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Changed(); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; Changed(); }
+    }
+
+    private Vector3 _center, _size = Vector3.One;
+
+    private void Changed()
+    {
+        if (GameObjectOrNull is { } o) o.World.TransformEpoch++;
+    }
 
     public override Bounds WorldBounds
     {

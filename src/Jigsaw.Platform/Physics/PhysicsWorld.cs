@@ -64,8 +64,13 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void StepTriggers()
     {
-        // Runs every frame over every body: the lists and sets are kept between frames so the
-        // check doesn't allocate in proportion to the number of bodies.
+        // Nothing moved, changed parent, came, went or was switched on or off since the last check:
+        // every overlap is as it was, so nobody can have left.
+        var epochs = (_world.TransformEpoch, _world.ActiveEpoch, _world.ComponentEpoch);
+        if (epochs == _checkedAt) return;
+        _checkedAt = epochs; // what the trigger callbacks below change is seen by the next check
+        // Runs over every body when something changed: the lists and sets are kept between frames
+        // so the check doesn't allocate in proportion to the number of bodies.
         _triggers.Clear();
         _bodies.Clear();
         _active.Clear();
@@ -110,6 +115,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    private (long, long, long) _checkedAt = (-1, -1, -1);
     private readonly List<Collider> _active = new();
     private readonly List<Collider> _triggers = new();
     private readonly HashSet<Collider> _bodies = new();

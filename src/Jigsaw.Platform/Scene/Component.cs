@@ -46,7 +46,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_gameObject != null) World.Lifecycle.OnEnabledChanged(this);
+            if (_gameObject == null) return;
+            World.ComponentEpoch++;
+            World.Lifecycle.OnEnabledChanged(this);
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class GameObject
     private bool _activeInHierarchy;
     private Matrix4x4 _localToWorld;
     private Vector3 _lossyScale;
-    private bool _isGone;
+    private bool _isGone, _isDestroyed;
 
     internal GameObject(World world, string name, long id)
     {
@@ -43,7 +43,15 @@ public sealed class GameObject
     public bool KeptAcrossLoads { get; internal set; }
 
     /// <summary>Destroy was requested; the object leaves the world at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            World.ComponentEpoch++;
+        }
+    }
 
     /// <summary>The object has left the world (its components were destroyed).</summary>
     public bool IsGone
@@ -151,20 +159,36 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; World.TransformEpoch++; }
+        set
+        {
+            // Layouts set the same places again every frame: only a real change counts.
+            if (_localPosition == value) return;
+            _localPosition = value;
+            World.TransformEpoch++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; World.TransformEpoch++; }
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            World.TransformEpoch++;
+        }
     }
 
     /// <summary>Rotation about the view (z) axis in degrees, relative to the parent.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; World.TransformEpoch++; }
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            World.TransformEpoch++;
+        }
     }
 
     public float Rotation

@@ -87,4 +87,54 @@ public class TriggerTests
             Assert.Equal(new[] { "pp@6" }, log.Exits);
         }
     }
+
+    public enum Change { BodyMoved, BodyMovedInItsGroup, BodyMovedUnderAnotherParent, TriggerMoved, TriggerParentMoved, TriggerCentreMoved, TriggerShrunk, TriggerScaledDown }
+
+    /// <summary>
+    /// Frames in which nothing changes cost the check nothing; whatever then ends the overlap (a move
+    /// of either side or of a parent, a new parent, the volume's own box) is still seen, once, in the
+    /// next frame.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.BodyMoved)]
+    [InlineData(Change.BodyMovedInItsGroup)]
+    [InlineData(Change.BodyMovedUnderAnotherParent)]
+    [InlineData(Change.TriggerMoved)]
+    [InlineData(Change.TriggerParentMoved)]
+    [InlineData(Change.TriggerCentreMoved)]
+    [InlineData(Change.TriggerShrunk)]
+    [InlineData(Change.TriggerScaledDown)]
+    public void After_standing_frames_any_change_that_ends_the_overlap_is_reported_once(Change change)
+    {
+        using var t = TestWorld.Create();
+        var hud = t.World.CreateObject("hud");
+        var tray = t.World.CreateObject("tray", hud);
+        tray.LocalScale = new Vector3(4, 4, 10);
+        var volume = tray.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        var log = tray.AddComponent<ExitLog>();
+        var group = t.World.CreateObject("par_000");
+        var piece = t.World.CreateObject("pp", group);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 1);
+        piece.AddComponent<Rigidbody>();
+        group.Position = new Vector3(1.5f, 1.5f, 0);
+        var far = t.World.CreateObject("far");
+        far.Position = new Vector3(50, 0, 0);
+        t.Frames(10);
+        Assert.Empty(log.Exits);
+
+        switch (change)
+        {
+            case Change.BodyMoved: group.Position = new Vector3(10, 0, 0); break;
+            case Change.BodyMovedInItsGroup: piece.LocalPosition = new Vector3(0, -10, 0); break;
+            case Change.BodyMovedUnderAnotherParent: piece.SetParent(far, worldPositionStays: false); break;
+            case Change.TriggerMoved: tray.Position = new Vector3(-10, 0, 0); break;
+            case Change.TriggerParentMoved: hud.Position = new Vector3(0, 10, 0); break;
+            case Change.TriggerCentreMoved: volume.Center = new Vector3(-3, 0, 0); break;
+            case Change.TriggerShrunk: volume.Size = new Vector3(0.1f, 0.1f, 1); break;
+            case Change.TriggerScaledDown: tray.LocalScale = new Vector3(0.5f, 0.5f, 10); break;
+        }
+        t.Frames(5);
+        Assert.Equal(new[] { "pp@11" }, log.Exits);
+    }
 }
