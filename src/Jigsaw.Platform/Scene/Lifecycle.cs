@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Jigsaw.Platform.Scene;
 
 /// <summary>
@@ -9,6 +12,12 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _ordered = new();
     private Component[] _snapshot = Array.Empty<Component>();
+    // The step order cut down to what each pass has to visit: a frame steps only the components
+    // whose kind has a step of its own, and looks for starts only among those not started yet.
+    private Component[] _updaters = Array.Empty<Component>();
+    private Component[] _lateUpdaters = Array.Empty<Component>();
+    private Component[] _unstarted = Array.Empty<Component>();
+    private bool _startsDone;
     private bool _dirty;
     private long _sequence;
 
@@ -94,6 +103,10 @@ internal sealed class Lifecycle
         {
             _ordered.RemoveAll(c => c.IsDestroyed);
             _snapshot = _ordered.ToArray();
+            _updaters = Array.FindAll(_snapshot, c => StepsOf(c.GetType()).Update);
+            _lateUpdaters = Array.FindAll(_snapshot, c => StepsOf(c.GetType()).Late);
+            _unstarted = Array.FindAll(_snapshot, c => !c.Started);
+            _startsDone = false;
             _dirty = false;
         }
         return _snapshot;
@@ -101,24 +114,50 @@ internal sealed class Lifecycle
 
     public void RunStarts()
     {
-        foreach (var c in Snapshot())
+        Snapshot();
+        var waiting = _unstarted;
+        foreach (var c in waiting)
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            _startsDone = true;
             _world.Guard(c, c.Start);
+        }
+        if (_startsDone && ReferenceEquals(waiting, _unstarted))
+        {
+            _unstarted = Array.FindAll(_unstarted, c => !c.Started && !c.IsDestroyed);
+            _startsDone = false;
         }
     }
 
     public void RunUpdates()
     {
-        foreach (var c in Snapshot())
+        Snapshot();
+        foreach (var c in _updaters)
             if (c.Started && c.IsActiveAndEnabled) Step(c, late: false);
     }
 
     public void RunLateUpdates()
     {
-        foreach (var c in Snapshot())
+        Snapshot();
+        foreach (var c in _lateUpdaters)
             if (c.Started && c.IsActiveAndEnabled) Step(c, late: true);
+    }
+
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late)> Steps = new();
+
+    /// <summary>Whether a kind of component has an Update and a LateUpdate of its own (the base ones do nothing).</summary>
+    private static (bool Update, bool Late) StepsOf(Type type) =>
+        Steps.GetOrAdd(type, static t => (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     /// <summary>One per-frame step, called directly: a delegate per component per frame would make every frame allocate.</summary>

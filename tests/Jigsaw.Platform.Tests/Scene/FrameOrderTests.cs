@@ -124,4 +124,38 @@ public class FrameOrderTests
         t.RunFor(0.4f, 0.05f);
         Assert.Equal("Loading...", c.Text);
     }
+
+    private abstract class SteppingBase : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void Update() => Log.Add($"{GetType().Name}.Update");
+        protected internal override void LateUpdate() => Log.Add($"{GetType().Name}.LateUpdate");
+    }
+
+    private sealed class InheritsItsSteps : SteppingBase { }
+
+    private sealed class StartsOnly : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void Start() => Log.Add("StartsOnly.Start");
+    }
+
+    /// <summary>Only kinds with steps of their own are stepped; a step inherited from a base class still counts, and a start-only component still starts, once, when it is first active.</summary>
+    [Fact]
+    public void Inherited_steps_run_and_a_component_that_only_starts_starts_once_when_first_active()
+    {
+        using var t = TestWorld.Create();
+        var log = new List<string>();
+        var o = t.World.CreateObject("o");
+        o.AddComponent(new InheritsItsSteps { Log = log });
+        var later = t.World.CreateObject("later");
+        later.SetActive(false);
+        later.AddComponent(new StartsOnly { Log = log });
+        t.Frames(2);
+        Assert.Equal(new[] { "InheritsItsSteps.Update", "InheritsItsSteps.LateUpdate", "InheritsItsSteps.Update", "InheritsItsSteps.LateUpdate" }, log);
+        log.Clear();
+        later.SetActive(true);
+        t.Frames(2);
+        Assert.Equal(new[] { "StartsOnly.Start", "InheritsItsSteps.Update", "InheritsItsSteps.LateUpdate", "InheritsItsSteps.Update", "InheritsItsSteps.LateUpdate" }, log);
+    }
 }
