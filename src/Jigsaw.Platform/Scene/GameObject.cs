@@ -105,6 +105,7 @@ public sealed class GameObject
         var list = _parent?._children ?? World.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        World.TransformEpoch++; // layouts place children by their order
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -14,7 +14,18 @@ public sealed class LayoutElement : Component
     public Vector2 Size { get; set; } = Vector2.One;
 
     /// <summary>The parent's layout group leaves this object where it is.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set
+        {
+            if (_ignoreLayout == value) return;
+            _ignoreLayout = value;
+            if (GameObjectOrNull is { } o) o.World.ComponentEpoch++;
+        }
+    }
+
+    private bool _ignoreLayout;
 
     /// <summary>The object's local scale.</summary>
     public Vector3 Scale

@@ -77,6 +77,10 @@ public sealed class SlotLayoutGroup : Component
     /// <summary>Puts every slotted child into its slot now.</summary>
     public void LayoutNow()
     {
+        // Nothing that places a child (a transform, the children or their order, a child shown,
+        // hidden, added or removed, the strip's own measures) changed since the last layout: every
+        // child is still in its slot.
+        if (_laidOutAt == Inputs()) return;
         var children = GameObject.Children;
         var slot = 0;
         for (var i = 0; i < children.Count; i++)
@@ -87,15 +91,26 @@ public sealed class SlotLayoutGroup : Component
             child.LocalPosition = new Vector3(centre.X, centre.Y, child.LocalPosition.Z);
         }
         SlotCount = slot;
+        _laidOutAt = Inputs();
     }
+
+    private (long, long, long, LayoutAxis, Vector2, float, float, int) _laidOutAt = (-1, -1, -1, default, default, 0, 0, 0), _countedAt = (-1, -1, -1, default, default, 0, 0, 0);
+    private int _counted;
+
+    private (long, long, long, LayoutAxis, Vector2, float, float, int) Inputs() =>
+        (World.TransformEpoch, World.ActiveEpoch, World.ComponentEpoch, Axis, CellSize, Spacing, Padding, Lines);
 
     protected internal override void LateUpdate() => LayoutNow();
 
     private int CountSlotted()
     {
+        var inputs = Inputs();
+        if (_countedAt == inputs) return _counted;
         var n = 0;
         var children = GameObject.Children;
         for (var i = 0; i < children.Count; i++) if (TakesSlot(children[i])) n++;
+        _countedAt = inputs;
+        _counted = n;
         return n;
     }
 }
