@@ -93,7 +93,7 @@ public static class DesktopApp
             else JigsawApp.Start(world, options.Game);
             var notice = new StorageNotice(world, host, dataDir);
             if (!writable) notice.Tell();
-            prefs.SaveFailed += _ => notice.Tell();
+            using var watching = notice.Watch(OrderedFileWriter.Shared);
 
             int code;
             using (QuitOnSignals(world))

@@ -397,6 +397,12 @@ public static class TextId
     /// <summary>Desktop toast: that program did not start; its name follows on the next line. English: "It could not be opened with this program:".</summary>
     public const int ToastProgramFailed = 129;
 
+    /// <summary>
+    /// A save failed while playing (the disk filled up, the folder became read-only); the data folder
+    /// follows on the next line. English: "Saving failed. Your progress is kept and will be saved once this folder can be written again:".
+    /// </summary>
+    public const int SavingFailed = 130;
+
     /// <summary>Number of entries in every language file.</summary>
-    public const int Count = 130;
+    public const int Count = 131;
 }

@@ -28,11 +28,24 @@ public sealed class OrderedFileWriter : IDisposable
     /// <summary>Writes that failed (each logged).</summary>
     public long Failed { get; private set; }
 
-    /// <summary>Asks for <paramref name="path"/> to be replaced by what <paramref name="content"/> returns (called on the worker).</summary>
-    public void Enqueue(string path, Func<byte[]> content) => Add(Path.GetFullPath(path), content);
+    /// <summary>
+    /// Raised on the writing thread after a write or delete failed, with the full path and the reason.
+    /// Handlers must be quick and must not throw (post the work elsewhere).
+    /// </summary>
+    public event Action<string, string>? WriteFailed;
+
+    /// <summary>Raised on the writing thread after a write or delete succeeded, with the full path.</summary>
+    public event Action<string>? WriteSucceeded;
+
+    /// <summary>
+    /// Asks for <paramref name="path"/> to be replaced by what <paramref name="content"/> returns (called on the worker).
+    /// <paramref name="done"/>, when given, is called on the worker with null once written, or the reason it failed;
+    /// a write replaced by a newer one of the same file before its turn is never done (the newer one's call is).
+    /// </summary>
+    public void Enqueue(string path, Func<byte[]> content, Action<string?>? done = null) => Add(Path.GetFullPath(path), content, done);
 
     /// <summary>Asks for <paramref name="path"/> to be deleted, in its turn.</summary>
-    public void EnqueueDelete(string path) => Add(Path.GetFullPath(path), null);
+    public void EnqueueDelete(string path) => Add(Path.GetFullPath(path), null, null);
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> on the calling thread once every earlier write is done.</summary>
     public void WriteNow(string path, ReadOnlySpan<byte> bytes)
@@ -77,13 +90,13 @@ public sealed class OrderedFileWriter : IDisposable
         }
     }
 
-    private void Add(string full, Func<byte[]>? content)
+    private void Add(string full, Func<byte[]>? content, Action<string?>? done)
     {
         lock (_gate)
         {
             if (_disposed) throw new ObjectDisposedException(nameof(OrderedFileWriter));
-            if (_waiting.TryGetValue(full, out var node)) node.Value = new Job(full, content);
-            else _waiting[full] = _queue.AddLast(new Job(full, content));
+            if (_waiting.TryGetValue(full, out var node)) node.Value = new Job(full, content, done);
+            else _waiting[full] = _queue.AddLast(new Job(full, content, done));
             if (_worker == null)
             {
                 _worker = new Thread(Work) { IsBackground = true, Name = "file writer" };
@@ -110,18 +123,35 @@ public sealed class OrderedFileWriter : IDisposable
                 _waiting.Remove(job.Path);
                 _busy = true;
             }
-            var ok = Run(job);
+            var failure = Run(job);
+            // Told before the job counts as done, so that whoever waits on Flush sees its outcome.
+            Report(job, failure);
             lock (_gate)
             {
                 _busy = false;
-                if (ok) Completed++;
+                if (failure == null) Completed++;
                 else Failed++;
                 Monitor.PulseAll(_gate);
             }
         }
     }
 
-    private bool Run(Job job)
+    private void Report(Job job, string? failure)
+    {
+        try
+        {
+            job.Done?.Invoke(failure);
+            if (failure == null) WriteSucceeded?.Invoke(job.Path);
+            else WriteFailed?.Invoke(job.Path, failure);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Reporting the write of {job.Path} failed", e);
+        }
+    }
+
+    /// <summary>Does the job; null when done, else the reason it failed (logged).</summary>
+    private string? Run(Job job)
     {
         try
         {
@@ -133,14 +163,14 @@ public sealed class OrderedFileWriter : IDisposable
                 }
                 else AtomicFile.WriteAllBytes(job.Path, job.Content());
             }
-            return true;
+            return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"Writing {job.Path} failed", e);
-            return false;
+            return e.Message;
         }
     }
 
-    private readonly record struct Job(string Path, Func<byte[]>? Content);
+    private readonly record struct Job(string Path, Func<byte[]>? Content, Action<string?>? Done);
 }

@@ -6,8 +6,8 @@ namespace Jigsaw.Platform.Storage;
 
 /// <summary>
 /// Key-value settings kept between runs: int, float or string per key (a key holds one kind at a
-/// time). Changes live in memory until <see cref="Save"/> writes the whole store atomically to one
-/// file. A file is read as far as it can be exactly (see <see cref="StoredValues"/>): a value of
+/// time). Changes live in memory until <see cref="Save"/> has the whole store written atomically to
+/// one file, on the shared writer's thread (<see cref="Flush"/> waits for it). A file is read as far as it can be exactly (see <see cref="StoredValues"/>): a value of
 /// the wrong kind loses only its key, and the original is then kept beside the file once. A file
 /// that does not parse at all is moved aside (kept under a timestamped name) and the store starts
 /// empty, so a damaged file never stops the game.
@@ -62,14 +62,12 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
-    /// <summary>
-    /// Raised after a save that failed (a full disk, a folder that became read-only), with the reason.
-    /// The file keeps the last saved values; the next save tries again with everything in memory.
-    /// </summary>
-    public event Action<string>? SaveFailed;
-
-    /// <summary>Saves made so far (successful ones).</summary>
+    /// <summary>Saves asked for so far.</summary>
     public int SaveCount { get; private set; }
+
+    private readonly object _outcomeGate = new();
+    private long _asked, _finished;
+    private string? _lastFailure;
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -97,36 +95,53 @@ public sealed class PreferenceStore
 
     public IEnumerable<string> Keys => _ints.Keys.Concat(_floats.Keys).Concat(_strings.Keys);
 
-    /// <summary>Writes the store to its file. A failure is logged and reported; the values stay in memory.</summary>
-    public bool Save()
-    {
-        if (FilePath == null) { SaveCount++; return true; }
-        try
-        {
-            var doc = Snapshot();
-            // Through the shared writer: a save asked for in the background before this one can't land after it.
-            OrderedFileWriter.Shared.WriteNow(FilePath, JsonSerializer.SerializeToUtf8Bytes(doc, StoreJson.Default.StoredDocument));
-            SaveCount++;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved to {FilePath}", e);
-            SaveFailed?.Invoke(e.Message);
-            return false;
-        }
-    }
-
     /// <summary>
     /// Saves without waiting for the disk: the values are copied now and written on the shared
-    /// writer's thread, after every write asked for before (a failure is logged there).
+    /// writer's thread (temporary file, flushed, renamed over the file), after every write asked for
+    /// before. Saves asked for faster than the disk takes them are merged: only the newest waiting one
+    /// is written. A failed write is logged and the file keeps its last saved values; the values stay
+    /// in memory and the next save writes them all again. <see cref="Flush"/> waits for the disk.
     /// </summary>
-    public void SaveInBackground()
+    public void Save()
     {
         SaveCount++;
         if (FilePath == null) return;
         var doc = Snapshot();
-        OrderedFileWriter.Shared.Enqueue(FilePath, () => JsonSerializer.SerializeToUtf8Bytes(doc, StoreJson.Default.StoredDocument));
+        long number;
+        lock (_outcomeGate) number = ++_asked;
+        OrderedFileWriter.Shared.Enqueue(FilePath, () => JsonSerializer.SerializeToUtf8Bytes(doc, StoreJson.Default.StoredDocument),
+            failure => Finished(number, failure));
+    }
+
+    /// <summary>The same as <see cref="Save"/>: every save is written in the background.</summary>
+    public void SaveInBackground() => Save();
+
+    /// <summary>
+    /// Waits until every save asked for so far is on the disk (or <paramref name="timeout"/> passed).
+    /// True when the newest save written succeeded and none is left waiting; a store kept in memory only is always flushed.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        if (FilePath == null) return true;
+        var all = OrderedFileWriter.Shared.Flush(timeout);
+        lock (_outcomeGate) return all && _finished == _asked && _lastFailure == null;
+    }
+
+    /// <summary>Why the newest save written failed, or null when it succeeded (or none was written yet).</summary>
+    public string? LastSaveFailure
+    {
+        get { lock (_outcomeGate) return _lastFailure; }
+    }
+
+    private void Finished(long number, string? failure)
+    {
+        lock (_outcomeGate)
+        {
+            if (number < _finished) return;
+            // A save merged into a newer one is never finished on its own: the newer one stands for it.
+            _finished = number;
+            _lastFailure = failure;
+        }
     }
 
     private StoredDocument Snapshot() => new() { Ints = new(_ints), Floats = new(_floats), Strings = new(_strings) };

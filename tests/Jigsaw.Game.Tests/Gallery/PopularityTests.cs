@@ -147,6 +147,7 @@ public class PopularityTests
 
         t.World.Prefs.Save();
         Assert.DoesNotContain(logged, line => line.Contains(Token, StringComparison.Ordinal));
+        Assert.True(t.World.Prefs.Flush()); // the store as written, not a save still on its way
         // The cache is still being filled on worker threads: a temporary file listed here may be
         // renamed before it is read, or still held open by its writer (its final name holds the same
         // bytes, a picture).

@@ -105,6 +105,7 @@ public class GalleryBackTests
             Assert.True(p.QuitDialog.ActiveSelf);
             Key(t, Platform.Input.Key.Enter);
             Assert.True(t.World.Device.QuitRequested);
+            Assert.True(t.World.Prefs.Flush()); // as the program does before it ends
             var onDisk = File.ReadAllText(Path.Combine(t.DataDir, "preferences.json"));
             Assert.Contains("\"4\"", onDisk);
             Assert.Equal(stored, onDisk.Contains(StoredKeys.ShowContinueButton, StringComparison.Ordinal));

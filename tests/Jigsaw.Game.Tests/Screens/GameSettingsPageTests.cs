@@ -78,6 +78,7 @@ public class GameSettingsPageTests
         player.Click(Row(s, "MusicButton"));
         Assert.Equal("OFF", s.Prefs.GetString(StoredKeys.Effect));
         Assert.False(s.World.FindComponent<AudioScript>()!.adSound!.IsPlaying);
+        Assert.True(s.Prefs.Flush());
         Assert.Contains("OFF", File.ReadAllText(Path.Combine(s.Test.DataDir, "preferences.json")));
     }
 

@@ -5,7 +5,7 @@ using Jigsaw.Platform.Storage;
 namespace Jigsaw.Platform.Tests.Storage;
 
 /// <summary>
-/// A save is durable once it returns: the file's bytes are flushed, the rename is made, and then the
+/// A save is durable once the store's flush returns: the file's bytes are flushed, the rename is made, and then the
 /// folder holding it is flushed too. Watched from outside with strace on a child process that saves once.
 /// </summary>
 public sealed partial class DurableSaveTests
@@ -16,7 +16,8 @@ public sealed partial class DurableSaveTests
     {
         var store = new PreferenceStore(file);
         store.SetInt("n", 1);
-        return store.Save() ? 0 : 3;
+        store.Save();
+        return store.Flush() ? 0 : 3;
     }
 
     [StraceFact]

@@ -26,7 +26,8 @@ public class PreferenceStoreTests
         t.World.ArrayPrefs.SetIntArray("ints", new[] { 3, 1, 2 });
         t.World.ArrayPrefs.SetStringArray("urls", new[] { "a", "", "ü" });
         t.World.ArrayPrefs.SetBoolArray("bools", new[] { true, false });
-        Assert.True(prefs.Save());
+        prefs.Save();
+        Assert.True(prefs.Flush());
 
         var again = t.Restart();
         var p = again.Prefs;
@@ -94,7 +95,8 @@ public class PreferenceStoreTests
         Assert.Contains(lines, l => l.Contains(aside, StringComparison.Ordinal));
 
         store.SetString("after", "works");
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         Assert.Equal("works", new PreferenceStore(file).GetString("after"));
         Assert.True(File.Exists(aside));
     }

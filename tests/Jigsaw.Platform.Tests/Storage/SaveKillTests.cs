@@ -12,7 +12,7 @@ public class SaveKillTests
 {
     public const string HelperVerb = "save-loop";
 
-    /// <summary>The child: continues from the stored counter and saves a self-checking store until killed.</summary>
+    /// <summary>The child: continues from the stored counter and saves a self-checking store until killed, reporting each save once it is on the disk.</summary>
     public static int SaveLoop(string file)
     {
         var store = new PreferenceStore(file);
@@ -23,7 +23,8 @@ public class SaveKillTests
             store.SetInt("n", n);
             store.SetString("payload", Payload(n));
             store.SetFloat("half", n / 2f);
-            if (!store.Save()) return 3;
+            store.Save();
+            if (!store.Flush()) return 3;
             Console.Out.WriteLine(n);
             Console.Out.Flush();
         }

@@ -74,7 +74,8 @@ public sealed class TolerantStoreTests : IDisposable
         Assert.Equal(keptAside, File.Exists(Aside));
         if (keptAside) Assert.Equal(content, File.ReadAllBytes(Aside));
 
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         var again = new PreferenceStore(File_, () => _clock.AddSeconds(1));
         Assert.Equal(store.Keys.Order(), again.Keys.Order());
     }
@@ -126,7 +127,8 @@ public sealed class TolerantStoreTests : IDisposable
         Assert.Equal("Ana", store.GetString("name"));
         Assert.False(store.HasKey("bad"));
         store.SetInt("level", 4);
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
 
         Assert.Equal(content, File.ReadAllBytes(File_));
         Assert.Equal([File_], Directory.GetFiles(_dir));
@@ -157,7 +159,8 @@ public sealed class TolerantStoreTests : IDisposable
             Assert.Equal(content, File.ReadAllBytes(Aside));
         }
         store.SetInt("after", 1);
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         var again = new PreferenceStore(File_, () => _clock);
         Assert.Equal(1, again.GetInt("after"));
         Assert.Equal(store.Keys.Order(), again.Keys.Order());
