@@ -9,7 +9,14 @@ namespace Jigsaw.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DataFolderFaultTests : IDisposable
 {
-    private const string Notice = "Host: toast 'Your progress can't be saved in this folder:";
+    /// <summary>The notice of a folder that can't be written at the start, and of a save that failed later.</summary>
+    public enum Notice { None, FolderCannotBeWritten, SavingFailed }
+
+    private static readonly Dictionary<Notice, string> Toasts = new()
+    {
+        [Notice.FolderCannotBeWritten] = "Host: toast 'Your progress can't be saved in this folder:",
+        [Notice.SavingFailed] = "Host: toast 'Saving failed. Your progress is kept and will", // the line goes on below
+    };
 
     private readonly XServer _x;
     private readonly TempDir _temp = new();
@@ -50,12 +57,12 @@ public sealed class DataFolderFaultTests : IDisposable
     }
 
     [WindowTheory]
-    [InlineData(Fault.DebugLogIsAFolder, false)]
-    [InlineData(Fault.DataFolderUnderAFile, true)]
-    [InlineData(Fault.DebugLogOnAFullDisk, false)]
-    [InlineData(Fault.PreferencesFileIsAFolder, true)]
-    [InlineData(Fault.DebugLogIsANamedPipe, false)]
-    public void The_game_starts_plays_and_ends_and_says_once_when_progress_cannot_be_saved(Fault fault, bool told)
+    [InlineData(Fault.DebugLogIsAFolder, Notice.None)]
+    [InlineData(Fault.DataFolderUnderAFile, Notice.FolderCannotBeWritten)]
+    [InlineData(Fault.DebugLogOnAFullDisk, Notice.None)]
+    [InlineData(Fault.PreferencesFileIsAFolder, Notice.SavingFailed)] // the folder can be written, the store's file can't
+    [InlineData(Fault.DebugLogIsANamedPipe, Notice.None)]
+    public void The_game_starts_plays_and_ends_and_says_once_when_progress_cannot_be_saved(Fault fault, Notice told)
     {
         var data = Make(fault);
         var shot = _temp.File("shot.png");
@@ -68,8 +75,9 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.Contains("Jigsaw Puzzles starting", err);
         Assert.Contains("Jigsaw Puzzles closing", err);
         using (var s = new Screenshot(shot)) Assert.True(s.DistinctColours() > 50, "the board was not drawn");
-        var notices = err.Split('\n').Count(l => l.Contains(Notice, StringComparison.Ordinal));
-        Assert.Equal(told ? 1 : 0, notices);
+        int Count(string toast) => err.Split('\n').Count(l => l.Contains(toast, StringComparison.Ordinal));
+        Assert.Equal(told == Notice.None ? 0 : 1, Toasts.Values.Sum(Count));
+        if (told != Notice.None) Assert.Equal(1, Count(Toasts[told]));
         if (fault is Fault.DebugLogIsAFolder or Fault.DebugLogIsANamedPipe) Assert.Contains("logging to standard error only", err);
     }
 }

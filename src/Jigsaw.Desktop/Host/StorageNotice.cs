@@ -68,7 +68,21 @@ public sealed class StorageNotice(World world, DesktopHostService host, string d
     {
         var key = world.Prefs.GetString(xmlParser.CurrentLanguageKey, Languages.English);
         var line = Lookup(world, key, id) ?? Lookup(world, Languages.English, id) ?? english;
-        return $"{line}\n{Log.TidyPaths(Path.GetFullPath(dataDir))}";
+        return $"{Wrap(line)}\n{Log.TidyPaths(Path.GetFullPath(dataDir))}";
+    }
+
+    /// <summary>Characters of a line that is still shown whole; a longer one is broken in two, else the toast would shrink it out of reading.</summary>
+    public const int LineLength = 48;
+
+    /// <summary>A long line broken in two at the space nearest its middle (a line without spaces stays whole).</summary>
+    public static string Wrap(string line)
+    {
+        if (line.Length <= LineLength) return line;
+        var middle = line.Length / 2;
+        var before = line.LastIndexOf(' ', middle);
+        var after = line.IndexOf(' ', middle);
+        var at = before < 0 ? after : after < 0 ? before : middle - before <= after - middle ? before : after;
+        return at <= 0 ? line : line[..at] + "\n" + line[(at + 1)..];
     }
 
     private static string? Lookup(World world, string key, int id) =>

@@ -40,7 +40,25 @@ public sealed class ToastOverlay : IDisposable
         Raylib.DrawTexture(_texture, x, y, Color.White);
     }
 
-    private unsafe void Rebuild(string text, int screenWidth, int screenHeight, float scale)
+    /// <summary>
+    /// The face that has the most of <paramref name="line"/>'s letters (the first of equals), so each
+    /// line is drawn in its own script's face: a notice in Arabic or Thai is followed by a folder's
+    /// path in Latin letters, which those faces lack.
+    /// </summary>
+    public static SKTypeface FaceFor(string line, IReadOnlyList<SKTypeface?> faces)
+    {
+        SKTypeface? best = null;
+        var most = -1;
+        foreach (var face in faces)
+        {
+            if (face == null) continue;
+            var has = face.GetGlyphs(line).Count(g => g != 0);
+            if (has > most) (best, most) = (face, has);
+        }
+        return best ?? SKTypeface.Default;
+    }
+
+    private void Rebuild(string text, int screenWidth, int screenHeight, float scale)
     {
         Release();
         _text = text;
@@ -48,18 +66,32 @@ public sealed class ToastOverlay : IDisposable
         _forHeight = screenHeight;
         _forWidth = screenWidth;
         var lines = text.Split('\n');
-        var face = _faces.FirstOrDefault(f => f != null && f.ContainsGlyphs(text.Replace("\n", ""))) ?? _faces.FirstOrDefault(f => f != null) ?? SKTypeface.Default;
+        var faces = lines.Select(l => FaceFor(l, _faces)).ToArray();
         var size = Math.Max(14f * scale, screenHeight * 0.026f);
-        using var font = new SKFont(face, size);
-        using var shaper = new SKShaper(face);
-        var widest = lines.Max(l => shaper.Shape(l, font).Width);
-        var room = screenWidth * 0.94f - 2 * size * 0.8f;
-        if (widest > room && widest > 0)
+        var fonts = faces.Select(f => new SKFont(f, size)).ToArray();
+        var shapers = faces.Select(f => new SKShaper(f)).ToArray();
+        try
         {
-            size = Math.Max(6f, size * room / widest);
-            font.Size = size;
-            widest = lines.Max(l => shaper.Shape(l, font).Width);
+            float Widest() => lines.Select((l, i) => shapers[i].Shape(l, fonts[i]).Width).Max();
+            var widest = Widest();
+            var room = screenWidth * 0.94f - 2 * size * 0.8f;
+            if (widest > room && widest > 0)
+            {
+                size = Math.Max(6f, size * room / widest);
+                foreach (var f in fonts) f.Size = size;
+                widest = Widest();
+            }
+            Paint(lines, fonts, shapers, size, widest);
         }
+        finally
+        {
+            foreach (var f in fonts) f.Dispose();
+            foreach (var sh in shapers) sh.Dispose();
+        }
+    }
+
+    private unsafe void Paint(string[] lines, SKFont[] fonts, SKShaper[] shapers, float size, float widest)
+    {
         var pad = size * 0.8f;
         var lineHeight = size * 1.4f;
         var width = (int)MathF.Ceiling(widest + 2 * pad);
@@ -77,7 +109,7 @@ public sealed class ToastOverlay : IDisposable
             for (var i = 0; i < lines.Length; i++)
             {
                 var baseline = pad * 0.6f + lineHeight * (i + 0.5f) + size * 0.35f;
-                canvas.DrawShapedText(shaper, lines[i], width / 2f, baseline, SKTextAlign.Center, font, ink);
+                canvas.DrawShapedText(shapers[i], lines[i], width / 2f, baseline, SKTextAlign.Center, fonts[i], ink);
             }
         }
         var pixels = bitmap.GetPixels();
