@@ -167,6 +167,7 @@ public sealed class GameWindow : IDisposable
             }
             TrackRestoredPlace();
             _input.Feed(world.Input, world.Screen.Height);
+            SlowFrames.Pause();
             if (Raylib.IsFileDropped())
                 foreach (var file in Raylib.GetDroppedFiles()) world.Device.DropFile(file);
             if (_input.FullscreenToggled()) ToggleFullscreen();

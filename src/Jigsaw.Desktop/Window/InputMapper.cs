@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jigsaw.Platform.Device;
+using Jigsaw.Platform.Diagnostics;
 using Jigsaw.Platform.Input;
 using Raylib_cs;
 
@@ -16,6 +17,7 @@ public sealed class InputMapper
     private Vector2? _last;
     private CursorShape _cursor = CursorShape.Default;
     private readonly HashSet<KeyboardKey> _tapped = new();
+    private ButtonMapper? _buttons;
 
     /// <summary>A window position (origin top-left) as a screen point (origin bottom-left).</summary>
     public static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
@@ -28,17 +30,14 @@ public sealed class InputMapper
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
 
         var position = ToScreen(Raylib.GetMousePosition(), screenHeight);
+        // Presses and releases where and in the order they happened, then the pointer where it is now.
+        _buttons ??= new ButtonMapper(ButtonSource());
+        if (_buttons.Feed(input, screenHeight) is { } fed) _last = fed;
         if (_last != position)
         {
             input.MoveTo(position);
             _last = position;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(position);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(position);
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle)) input.PressPan();
-        if ((Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Middle))
-            && !Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonDown(MouseButton.Middle)) input.ReleasePan();
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
@@ -61,6 +60,18 @@ public sealed class InputMapper
         if (!ctrl && !alt)
             foreach (var (raylibKey, key) in Letters)
                 if (WentDown(raylibKey)) input.PressKey(key);
+    }
+
+    /// <summary>The window's own button events when they can be had, else raylib's per-frame states.</summary>
+    private static IButtonEventSource ButtonSource()
+    {
+        if (GlfwButtonEvents.TryInstall(out var why) is { } events)
+        {
+            Log.Write("Mouse buttons are read from the window's events as they arrive.");
+            return events;
+        }
+        Log.Write($"Mouse buttons are read once per frame ({why}): a click within one frame may be missed.");
+        return new RaylibButtonStates();
     }
 
     /// <summary>The key went down since the last frame, even if it is already up again.</summary>
