@@ -140,6 +140,12 @@ public sealed partial class LoaderSlicica
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The picture count a catalog stored; while none was ever stored (a first start offline), the
+    /// count the program has, not 0: a gallery whose tiles are made after this would be empty.
+    /// </summary>
+    private int StoredPictureCount() => World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, Podesavanja.ukupan_broj_slika_za_download);
+
     /// <summary>Reads a cached file into its sprite on the thread pool.</summary>
     private static Task<Texture2D?> ReadSprite(string path, int size) => Task.Run(() => LoadSprite(path, size));
 
@@ -152,7 +158,7 @@ public sealed partial class LoaderSlicica
     /// </summary>
     public IEnumerator LoadSmallImagesFromMemmory()
     {
-        Podesavanja.ukupan_broj_slika_za_download = World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, 0);
+        Podesavanja.ukupan_broj_slika_za_download = StoredPictureCount();
         var next = Screen is { NextGamePressed: true };
         if (next)
         {
@@ -224,7 +230,7 @@ public sealed partial class LoaderSlicica
     /// </summary>
     public IEnumerator LoadSmallImagesFromMemmoryForOfflineMode()
     {
-        Podesavanja.ukupan_broj_slika_za_download = World.Prefs.GetInt(StoredKeys.UkupanBrojSlika, 0);
+        Podesavanja.ukupan_broj_slika_za_download = StoredPictureCount();
         var count = listOfPuzzles.Count;
         bool Wanted(int i) => i < listOfPuzzles.Count && listOfPuzzles[i]._largeImageDownloaded && World.Data.FileExists(ThumbnailPath(i));
         void Place(int i, Texture2D? sprite)
