@@ -27,7 +27,6 @@ public sealed class RemindersToggle : Component, IFollowsLanguage
         var face = o.AddComponent<SpriteRenderer>();
         face.Texture = Screens.GalleryArt.RoundedRect(480, Math.Max(8, (int)MathF.Round(480 * size.Y / size.X)), 40, "reminders switch");
         face.Size = size;
-        face.Color = new Color4(0.2f, 0.3f, 0.55f, 0.9f);
         face.SortingOrder = 5;
         var label = world.CreateObject("Label", o);
         label.LocalPosition = new Vector3(0, 0, -0.01f);
@@ -70,5 +69,6 @@ public sealed class RemindersToggle : Component, IFollowsLanguage
         if (Label == null) return;
         _localizer ??= World.FindComponent<xmlParser>() ?? GameObject.AddComponent<xmlParser>();
         Label.Text = _localizer.VratiMiTekst(TextId.DailyReminders) + ": " + _localizer.VratiMiTekst(IsOn ? TextId.On : TextId.Off);
+        Screens.ToggleLook.Show(GetComponent<SpriteRenderer>(), IsOn);
     }
 }

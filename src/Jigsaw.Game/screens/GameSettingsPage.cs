@@ -23,6 +23,9 @@ public sealed class SettingsGamePageScript : Component, IFollowsLanguage
     public bool soundEffects = true, musicEffects = true;
     public TextRenderer? numberOfPieces, soundLabel, musicLabel, languageLabel;
 
+    /// <summary>The faces of the two toggles: bright while on, muted while off.</summary>
+    public SpriteRenderer? soundButton, musicButton;
+
     /// <summary>The list of languages the language row opens (the gallery's page only).</summary>
     public LanguageList? languageList;
     public AudioScript? audioSrc;
@@ -41,9 +44,37 @@ public sealed class SettingsGamePageScript : Component, IFollowsLanguage
         musicEffects = prefs.GetString(StoredKeys.Effect, "ON") != "OFF";
         InitializeSoundEffectsOnStart(soundEffects);
         InitializeMusicEffectsOnStart(musicEffects);
-        if (numberOfPieces != null) numberOfPieces.Text = Label(TextId.ChangePieces) + ": " + prefs.GetString(StoredKeys.NumberOfPieces, "16");
+        ShowPieceCount();
         ShowLanguage();
         rateRow?.SetActive(!prefs.HasKey(StoredKeys.Rated));
+    }
+
+    /// <summary>The board may finish setting up (or another one start) while the page is open: the count follows it.</summary>
+    protected override void Update()
+    {
+        if (numberOfPieces != null && BoardPieces() != _shownPieces) ShowPieceCount();
+    }
+
+    private int _shownPieces = -1;
+
+    /// <summary>
+    /// The piece count of the board being played: once it is set up, its own count (the one the
+    /// progress line counts to; a picture that is not square has more or fewer than the level's
+    /// square count); before that, the count of the level it is being built at.
+    /// </summary>
+    private int BoardPieces()
+    {
+        if (World.Find(Puzzle.Puzzle.ControllerName)?.GetComponent<Puzzle.Puzzle>() is { PosAreSet: true })
+            return Puzzle.Puzzle.ukupanBrKom;
+        var level = World.Prefs.GetInt(StoredKeys.PuzzleLevel);
+        return int.Parse(StartMenuChooseController.LevelText(level), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void ShowPieceCount()
+    {
+        if (numberOfPieces == null) return;
+        _shownPieces = BoardPieces();
+        numberOfPieces.Text = Label(TextId.ChangePieces) + ": " + _shownPieces.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>A language chosen while the page is open: every label again in it.</summary>
@@ -53,7 +84,7 @@ public sealed class SettingsGamePageScript : Component, IFollowsLanguage
         if (!GameObject.ActiveInHierarchy) return; // the labels are written again when the page opens
         InitializeSoundEffectsOnStart(soundEffects);
         InitializeMusicEffectsOnStart(musicEffects);
-        if (numberOfPieces != null) numberOfPieces.Text = Label(TextId.ChangePieces) + ": " + World.Prefs.GetString(StoredKeys.NumberOfPieces, "16");
+        ShowPieceCount();
         ShowLanguage();
     }
 
@@ -78,11 +109,13 @@ public sealed class SettingsGamePageScript : Component, IFollowsLanguage
     {
         SetTrayPieceSounds(status);
         if (soundLabel != null) soundLabel.Text = Label(TextId.PieceSounds) + ": " + Label(status ? TextId.On : TextId.Off);
+        ToggleLook.Show(soundButton, status);
     }
 
     public void InitializeMusicEffectsOnStart(bool status)
     {
         if (musicLabel != null) musicLabel.Text = Label(TextId.Music) + ": " + Label(status ? TextId.On : TextId.Off);
+        ToggleLook.Show(musicButton, status);
     }
 
     /// <summary>The sound of every piece still in the tray; pieces on the board keep theirs.</summary>
@@ -238,7 +271,7 @@ public static class GameSettingsPage
             var sprite = o.AddComponent<SpriteRenderer>();
             sprite.Texture = ButtonArt.Pill;
             sprite.Size = new Vector2(3.9f, 0.56f);
-            sprite.Color = i < 2 ? new Color4(0.93f, 0.55f, 0.18f) : new Color4(1, 1, 1, 0.18f);
+            sprite.Color = i < 2 ? ToggleLook.On : new Color4(1, 1, 1, 0.18f);
             sprite.SortingLayer = SortingLayers.Interface;
             sprite.SortingOrder = Order + 2;
             var button = o.AddComponent<Button>();
@@ -254,7 +287,6 @@ public static class GameSettingsPage
             var reminders = Host.RemindersToggle.Create(world, card, new Vector3(0, 2.0f - rows.Count * step, 0), new Vector2(3.9f, 0.56f));
             var face = reminders.GetComponent<SpriteRenderer>()!;
             face.Texture = ButtonArt.Pill;
-            face.Color = new Color4(1, 1, 1, 0.18f);
             face.SortingLayer = SortingLayers.Interface;
             face.SortingOrder = Order + 2;
             reminders.Label!.SortingLayer = SortingLayers.Interface;
@@ -264,6 +296,8 @@ public static class GameSettingsPage
         }
         script.soundLabel = labels[0];
         script.musicLabel = labels[1];
+        script.soundButton = labels[0].GameObject.Parent!.GetComponent<SpriteRenderer>();
+        script.musicButton = labels[1].GameObject.Parent!.GetComponent<SpriteRenderer>();
         if (credits == null) script.numberOfPieces = labels[3];
         else
         {

@@ -1,3 +1,4 @@
+using Jigsaw.Game.Localization;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Settings;
 using Jigsaw.Game.Tests.Puzzle;
@@ -123,5 +124,58 @@ public class GameSettingsPageTests
         s.Test.Frames(2);
         Assert.False(s.World.ArrayPrefs.GetBool(StoredKeys.SavePreferences));
         Assert.Equal(SceneNames.Gallery, s.World.Scenes.ActiveSceneName);
+    }
+
+    private static string PieceCountRow(BoardScreen s) => Row(s, "ChangePiecesButton").FindChild("Label")!.GetComponent<Jigsaw.Platform.Text.TextRenderer>()!.Text;
+
+    /// <summary>Opens picture <paramref name="picture"/> at once at a piece count and style, as the command line's --play does, and shows the tray.</summary>
+    private static void Play(BoardScreen s, int picture, int pieces, string style)
+    {
+        JigsawApp.OpenGameScreen(s.World, picture, pieces, style, resume: false);
+        s.Test.Frames(1);
+        s.RevealTray();
+    }
+
+    private static void OpenPage(BoardScreen s)
+    {
+        new Player(s).Click(s.World.Find(HudNames.MenuButton)!);
+        s.Test.RunFor(0.2f);
+    }
+
+    /// <summary>
+    /// Boards opened at once (no start menu, so no piece count text stored for them), with a count
+    /// left in the store by an earlier choice, and a picture from the data folder that is not square:
+    /// the row names the board's own count, the one the progress line counts to.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 0, 4, "jigsaw", 4)]
+    [InlineData(0, 0, 0, 4, "square", 4)]
+    [InlineData(1, 0, 0, 16, "square", 16)]
+    [InlineData(2, 0, 0, 100, "jigsaw", 100)]
+    [InlineData(3, 0, 0, 100, "square", 100)]
+    [InlineData(60, 1024, 768, 16, "jigsaw", 12)]
+    [InlineData(60, 768, 1024, 9, "square", 12)]
+    public void The_piece_count_row_names_the_count_of_the_board_being_played_and_follows_another_board(
+        int picture, int width, int height, int pieces, string style, int expected)
+    {
+        using var s = new BoardScreen();
+        if (width > 0) s.WritePicture(picture, width, height);
+        s.Prefs.SetString(StoredKeys.NumberOfPieces, "25"); // what an earlier Play on the start menu left
+        s.Prefs.Save();
+        Play(s, picture, pieces, style);
+        Assert.Equal(expected, s.Pieces.Length);
+        OpenPage(s);
+        var label = s.World.FindComponent<xmlParser>()!.VratiMiTekst(TextId.ChangePieces);
+        Assert.Equal(label + ": " + expected, PieceCountRow(s));
+        Assert.EndsWith("/ " + expected, s.World.FindComponent<GameStatus>()!.Line.Split("    ")[0]);
+
+        // Back to the gallery and another board at another count: the page follows it.
+        new Player(s).Click(Row(s, "ChangePiecesButton"));
+        s.Test.Frames(2);
+        Assert.Equal(SceneNames.Gallery, s.World.Scenes.ActiveSceneName);
+        var other = pieces == 4 ? 36 : 4;
+        Play(s, 0, other, style);
+        OpenPage(s);
+        Assert.Equal(label + ": " + other, PieceCountRow(s));
     }
 }
