@@ -15,16 +15,8 @@ cd "$(dirname "$0")/.."
 frames="${FRAMES:-1000}"
 columns="${BENCH_COLUMNS:-32}"
 window="${WINDOW:-540x960}"
-out="$(mktemp -d)"
-trap 'rm -rf "$out"' EXIT
-dotnet build -c Release src/Jigsaw.Desktop -v q --artifacts-path "$out/build" >/dev/null
-dll="$out/build/bin/Jigsaw.Desktop/release/Jigsaw.Desktop.dll"
-run() {
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --data-dir "$out/data" --window "$window" \
-    --bench-frames "$frames" --bench-scene "$1" ${DRAW_IN_FULL:+--draw-in-full} 2>/dev/null | grep '^bench' | tee "$out/last.txt"
-}
-# "p50 p99" of the frame times of the last run.
-figure() { sed -nE 's/.*frame time p50 ([0-9.]+) ms, p99 ([0-9.]+) ms.*/\1 \2/p' "$out/last.txt"; }
+source bench/window-bench.sh
+run() { bench_run 1280x1024 --window "$window" --bench-frames "$frames" --bench-scene "$1" ${DRAW_IN_FULL:+--draw-in-full}; }
 
 echo "== empty"
 run empty

@@ -11,15 +11,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${FRAMES:-1000}"
 window="${WINDOW:-540x960}"
-out="$(mktemp -d)"
-trap 'rm -rf "$out"' EXIT
-dotnet build -c Release src/Jigsaw.Desktop -v q --artifacts-path "$out/build" >/dev/null
-dll="$out/build/bin/Jigsaw.Desktop/release/Jigsaw.Desktop.dll"
-run() {
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --data-dir "$out/data" --window "$window" \
-    --bench-frames "$frames" --bench-scene "$1" 2>/dev/null | grep '^bench' | tee "$out/last.txt"
-}
-figure() { sed -nE 's/.*frame time p50 ([0-9.]+) ms, p99 ([0-9.]+) ms.*/\1 \2/p' "$out/last.txt"; }
+source bench/window-bench.sh
+run() { bench_run 1920x1080 --window "$window" --bench-frames "$frames" --bench-scene "$1"; }
 
 echo "== empty"
 run empty
@@ -31,8 +24,7 @@ read -r p50 p99 < <(figure)
 echo "== second start: launch to the gallery's first frame"
 : > "$out/data/debug.log"
 start=$(date +%s.%N)
-xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --data-dir "$out/data" --window "$window" \
-  --screenshot "$out/shot.png" --after 3 >/dev/null 2>&1
+in_x 1920x1080 dotnet "$dll" --data-dir "$out/data" --window "$window" --screenshot "$out/shot.png" --after 3 >/dev/null 2>&1
 line=$(grep -m1 'Gallery: first frame' "$out/data/debug.log")
 echo "$line"
 first=$(date -d "$(date -d @"${start%.*}" +%F) ${line%% *}" +%s.%N)

@@ -43,22 +43,8 @@ internal sealed class BoardWindow
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return null; }
     }
 
-    public State WaitFor(Func<State, bool> condition, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        State? last = null;
-        while (DateTime.UtcNow < deadline)
-        {
-            Assert.False(_program.HasExited, "the game ended early: " + _program.Stderr);
-            if (Read() is { } s)
-            {
-                last = s;
-                if (condition(s)) return s;
-            }
-            Thread.Sleep(50);
-        }
-        throw new Xunit.Sdk.XunitException($"timed out; last state: {last}");
-    }
+    public State WaitFor(Func<State, bool> condition, int seconds = 30) =>
+        Poll.ForState(Read, condition, "the board's state", _program, seconds, last => $"{last}");
 
     private void Pointer(params string[] args)
     {

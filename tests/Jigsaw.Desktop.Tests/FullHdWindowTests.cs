@@ -56,22 +56,9 @@ public sealed class FullHdWindowTests : IDisposable
             catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
         }
 
-        public State WaitFor(Func<State, bool> condition, int seconds = 30)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            State? last = null;
-            while (DateTime.UtcNow < deadline)
-            {
-                Assert.False(Program.HasExited, "the game ended early: " + Program.Stderr);
-                if (Read() is { } s)
-                {
-                    last = s;
-                    if (condition(s)) return s;
-                }
-                Thread.Sleep(50);
-            }
-            throw new Xunit.Sdk.XunitException($"timed out; last state: {last}, {last?.Pieces.Count} pieces, {last?.Width}x{last?.Height}");
-        }
+        public State WaitFor(Func<State, bool> condition, int seconds = 30) =>
+            Poll.ForState(Read, condition, "the game's state", Program, seconds,
+                last => $"{last}, {last?.Pieces.Count} pieces, {last?.Width}x{last?.Height}");
 
         public void Xdo(params string[] args)
         {

@@ -39,22 +39,9 @@ public sealed class GalleryWindowTests : IDisposable
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
     }
 
-    private static State WaitFor(string path, Func<State, bool> condition, DesktopProgram program, string what, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        State? last = null;
-        while (DateTime.UtcNow < deadline)
-        {
-            Assert.False(program.HasExited, "the game ended early: " + program.Stderr);
-            if (Read(path) is { } s)
-            {
-                last = s;
-                if (condition(s)) return s;
-            }
-            Thread.Sleep(50);
-        }
-        throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; last state: scene {last?.Scene}, buttons {string.Join(" ", last?.Buttons.Select(b => b.Name) ?? Array.Empty<string>())}");
-    }
+    private static State WaitFor(string path, Func<State, bool> condition, DesktopProgram program, string what, int seconds = 30) =>
+        Poll.ForState(() => Read(path), condition, what, program, seconds,
+            last => $"scene {last?.Scene}, buttons {string.Join(" ", last?.Buttons.Select(b => b.Name) ?? Array.Empty<string>())}");
 
     private static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
 

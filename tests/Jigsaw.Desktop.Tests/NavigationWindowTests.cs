@@ -23,17 +23,8 @@ public sealed class NavigationWindowTests : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private void WaitFor(Func<bool> condition, string what, DesktopProgram program, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            Assert.False(program.HasExited, $"the game ended before {what}: {program.Stderr}");
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"timed out waiting for {what}; log:\n{ReadLog()}");
-    }
+    private void WaitFor(Func<bool> condition, string what, DesktopProgram program, int seconds = 30) =>
+        Poll.Until(() => condition() ? "" : null, what, program, seconds, () => "log:\n" + ReadLog());
 
     private static string? Scene(string report)
     {

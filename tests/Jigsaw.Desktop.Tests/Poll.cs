@@ -24,6 +24,22 @@ internal static class Poll
         }
     }
 
+    /// <summary>
+    /// The first state <paramref name="read"/> gives (null: nothing readable yet) that meets
+    /// <paramref name="condition"/>; on a timeout the message shows the last state read, through <paramref name="describe"/>.
+    /// </summary>
+    public static T ForState<T>(Func<T?> read, Func<T, bool> condition, string what, DesktopProgram? program, double seconds = 30,
+        Func<T?, string>? describe = null) where T : class
+    {
+        T? last = null;
+        return Until(() =>
+        {
+            if (read() is not { } state) return null;
+            last = state;
+            return condition(state) ? state : null;
+        }, what, program, seconds, () => describe != null ? describe(last) : last?.ToString() ?? "nothing readable");
+    }
+
     /// <summary>The program's debug log in <paramref name="dataDir"/> once it holds <paramref name="text"/>.</summary>
     public static string ForLog(string dataDir, string text, DesktopProgram program, double seconds = 30) =>
         Until(() => ReadLog(dataDir) is { } log && log.Contains(text, StringComparison.Ordinal) ? log : null,

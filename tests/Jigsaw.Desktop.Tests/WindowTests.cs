@@ -222,24 +222,7 @@ public sealed class WindowTests : IDisposable
 
     private const string JigsawTitle = "Jigsaw Puzzles";
 
-    private string WaitForLog(string text, DesktopProgram program, int seconds = 30)
-    {
-        var path = _data.File(DesktopApp.DebugLogName);
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            var ended = program.HasExited;
-            if (File.Exists(path))
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                var log = new StreamReader(stream).ReadToEnd();
-                if (log.Contains(text, StringComparison.Ordinal)) return log;
-            }
-            Assert.False(ended, $"the program ended before '{text}' was logged");
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"'{text}' did not appear in the debug log within {seconds} s");
-    }
+    private string WaitForLog(string text, DesktopProgram program, int seconds = 30) => Poll.ForLog(_data.Path, text, program, seconds);
 }
 
 /// <summary>xdotool, for input the way a user gives it.</summary>
@@ -259,21 +242,15 @@ public static class Xdo
     }
 
     /// <summary>The id of the program's window once it is shown.</summary>
-    public static string WaitForWindow(string display, string title, DesktopProgram program, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
+    public static string WaitForWindow(string display, string title, DesktopProgram program, int seconds = 30) =>
+        Poll.Until(() =>
         {
-            Assert.False(program.HasExited, "the program ended before its window showed: " + program.Stderr);
             var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "search", "--onlyvisible", "--name", "^" + title + "$" }) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             using var p = Process.Start(info)!;
             var ids = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             p.WaitForExit();
-            if (ids.Length > 0) return ids[0].Trim();
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"no window '{title}' within {seconds} s");
-    }
+            return ids.Length > 0 ? ids[0].Trim() : null;
+        }, $"the window '{title}'", program, seconds);
 }

@@ -43,7 +43,8 @@ public sealed class BoardBenchScene : BenchScene
         // The fit sound of a thousand pieces fixed at once says nothing about drawing.
         world.Prefs.SetString(StoredKeys.Sound, "OFF");
         world.Prefs.Save();
-        JigsawApp.Start(world, game with { Play = 0, Pieces = JigsawApp.PieceCounts[^1], Style = "jigsaw", GridWidth = _columns, Offline = true });
+        // Fresh: the previous scene of the same run leaves its board in progress on the data folder.
+        JigsawApp.Start(world, game with { Play = 0, Pieces = JigsawApp.PieceCounts[^1], Style = "jigsaw", GridWidth = _columns, Offline = true, Fresh = true });
     }
 
     public override bool Ready(World world)
