@@ -112,11 +112,17 @@ public static class NativeAdLayouts
         var headline = Label(world, panel, "BannerHeadline", "", new Vector3(-1.2f, 0.25f, 0), 0.3f, 4.3f);
         headline.Color = new Color4(0.12f, 0.12f, 0.2f);
         headline.SortingOrder = order - 8;
+        // One line on the strip: a long headline is drawn smaller rather than wrapped into the body.
+        headline.Wrap = false;
+        headline.AutoShrink = true;
         Collide(headline.GameObject, new Vector2(4.3f, 0.45f), fitWidth: true);
 
         var body = Label(world, panel, "BannerBody", "", new Vector3(-1.2f, -0.25f, 0), 0.19f, 4.3f);
         body.Color = new Color4(0.25f, 0.25f, 0.32f);
         body.SortingOrder = order - 8;
+        // At most the strip's lower half: a long body is drawn smaller rather than spilling off it.
+        body.Height = 0.5f;
+        body.AutoShrink = true;
         Collide(body.GameObject, new Vector2(4.3f, 0.5f), fitWidth: true);
 
         var cta = CallToAction(world, panel, "BannerCallToAction", new Vector3(3.75f, 0, 0), new Vector2(2.5f, 0.8f), labelChild: 0, order: order - 8);

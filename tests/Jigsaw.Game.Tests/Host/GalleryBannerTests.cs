@@ -147,4 +147,45 @@ public class GalleryBannerTests
         Assert.DoesNotContain("true", rig.BannerReports);
         Assert.Equal(-rig.T.World.MainCamera!.HalfHeight, rig.Scroll.ViewportBounds.Min.Y, 2);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_long_headline_and_body_stay_on_the_strip_without_running_into_each_other(int width, int height)
+    {
+        using var dir = new Jigsaw.Game.Tests.Gallery.TempDir();
+        var inventory = Path.Combine(dir.Path, "ads.json");
+        using (var bitmap = new SkiaSharp.SKBitmap(64, 64))
+        {
+            bitmap.Erase(SkiaSharp.SKColors.SteelBlue);
+            File.WriteAllBytes(Path.Combine(dir.Path, "icon.jpg"), bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90).ToArray());
+        }
+        File.WriteAllText(inventory, """
+            {"ads": [{"id": "long", "headline": {"English": "Boards of up to 1,600 pieces for long evenings"},
+              "body": {"English": "Start the game with a larger grid for boards from 2 x 2 up to 40 x 40 pieces, and keep every board you leave half done"},
+              "callToAction": {"English": "Try it"}, "icon": "icon.jpg", "image": "icon.jpg",
+              "target": "https://example.invalid/long/"}]}
+            """);
+        using var rig = new Rig(width, height, inventory: new Uri(inventory).AbsoluteUri);
+        rig.Until(() => rig.Showing, "the banner never showed");
+        var strip = rig.T.World.Find("Strip")!.GetComponent<Platform.Rendering.SpriteRenderer>()!;
+        var stripHalf = strip.Size.Y * strip.GameObject.LossyScale.Y / 2;
+        var (top, bottom) = (strip.GameObject.Position.Y + stripHalf, strip.GameObject.Position.Y - stripHalf);
+
+        (float Top, float Bottom) Drawn(string name)
+        {
+            var text = rig.T.World.Find(name)!.GetComponent<Platform.Text.TextRenderer>()!;
+            var half = text.TextSize.Y * text.GameObject.LossyScale.Y / 2;
+            Assert.True(half > 0, name + " draws nothing");
+            return (text.GameObject.Position.Y + half, text.GameObject.Position.Y - half);
+        }
+
+        var headline = Drawn("BannerHeadline");
+        var body = Drawn("BannerBody");
+        var mark = Drawn("BannerAdChoices");
+        foreach (var (name, (t, b)) in new[] { ("headline", headline), ("body", body), ("Ad mark", mark) })
+            Assert.True(t <= top + 0.001f && b >= bottom - 0.001f, $"the {name} spans {b:0.00} … {t:0.00}, beyond the strip's {bottom:0.00} … {top:0.00}");
+        Assert.True(headline.Bottom >= body.Top - 0.001f, $"the headline reaches down to {headline.Bottom:0.00}, into the body, whose top is {body.Top:0.00}");
+        Assert.Equal(1, rig.T.World.Find("BannerHeadline")!.GetComponent<Platform.Text.TextRenderer>()!.LineCount);
+    }
 }
