@@ -30,6 +30,10 @@ public sealed class GpuTextures : IDisposable
     /// <summary>Uploads so far (first uploads and re-uploads).</summary>
     public long Uploads { get; private set; }
 
+    /// <summary>Time spent uploading (making pixels again included), in all and the longest one, in milliseconds.</summary>
+    public double UploadMilliseconds { get; set; }
+    public double LongestUploadMilliseconds { get; set; }
+
     /// <summary>Memory copies let go of after their upload.</summary>
     public long PixelsReleased { get; private set; }
 
@@ -56,6 +60,7 @@ public sealed class GpuTextures : IDisposable
             return gpu.Id;
         }
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         fixed (byte* pixels = texture.Pixels)
         {
             if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
@@ -74,6 +79,9 @@ public sealed class GpuTextures : IDisposable
             }
         }
         Uploads++;
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        UploadMilliseconds += took;
+        LongestUploadMilliseconds = Math.Max(LongestUploadMilliseconds, took);
         if (UploadedNames.Count < 64) UploadedNames.Add(texture.Name);
         if (gpu.Id != 0 && texture.ReleasePixels()) PixelsReleased++;
         gpu.Version = texture.Version;

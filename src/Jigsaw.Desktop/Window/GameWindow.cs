@@ -235,6 +235,7 @@ public sealed class GameWindow : IDisposable
                     redrawsAtStart = renderer.Cache.Redraws;
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                     renderer.Textures.UploadedNames.Clear();
+                    renderer.Textures.UploadMilliseconds = renderer.Textures.LongestUploadMilliseconds = 0;
                 }
                 if (readyAt >= 0 && frameIndex >= readyAt + BenchWarmUpFrames)
                 {
@@ -261,7 +262,7 @@ public sealed class GameWindow : IDisposable
                                       + (uploaded.Count > 0 ? $"; textures uploaded while measuring: {string.Join(", ", uploaded.GroupBy(n => n).Select(g => $"{g.Key} x{g.Count()}"))}" : ""));
                     Console.WriteLine(bench.Summary(renderer.LastDrawList.Items.Count(i => i.Kind == DrawKind.Piece)));
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; the game's step and the rest p50 {restTimes.Percentile(50):0.00} ms, p99 {restTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring, {renderer.Textures.PixelsReleased} memory copies released after upload and {renderer.Textures.Evicted} copies unloaded far from view in all"));
+                        $"bench: of which scene drawing (CPU) p50 {drawTimes.Percentile(50):0.00} ms, p99 {drawTimes.Percentile(99):0.00} ms; end of frame (GPU finish, swap) p50 {presentTimes.Percentile(50):0.00} ms, p99 {presentTimes.Percentile(99):0.00} ms; the game's step and the rest p50 {restTimes.Percentile(50):0.00} ms, p99 {restTimes.Percentile(99):0.00} ms; window {Width}x{Height}; {renderer.LastDrawList.Items.Count} renderers drawn in the last frame, {renderer.Textures.Uploads - uploadsAtStart} texture uploads while measuring ({renderer.Textures.UploadMilliseconds:0.0} ms in all, the longest {renderer.Textures.LongestUploadMilliseconds:0.00} ms), {renderer.Textures.PixelsReleased} memory copies released after upload and {renderer.Textures.Evicted} copies unloaded far from view in all"));
                     done = true;
                 }
             }

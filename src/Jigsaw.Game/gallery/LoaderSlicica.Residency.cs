@@ -67,6 +67,7 @@ public sealed partial class LoaderSlicica
     /// <summary>Remakes run on the thread pool, <see cref="ReadAhead"/> at a time; a finished one is put back if it is still wanted.</summary>
     private void FinishRemakes()
     {
+        if (_remakes.Count == 0 && _toRemake.Count == 0) return;
         foreach (var (texture, remake) in _remakes.Where(r => r.Value.IsCompleted).ToList())
         {
             _remakes.Remove(texture);
