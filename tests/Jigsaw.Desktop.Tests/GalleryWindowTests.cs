@@ -133,4 +133,64 @@ public sealed class GalleryWindowTests : IDisposable
             }
         Assert.True(hits > looked / 20, $"only {hits} of {looked} points of the game screen have the picture's colours");
     }
+
+    [WindowFact]
+    public void End_takes_the_player_to_the_foot_of_the_grid_and_its_tiles_show_their_thumbnails()
+    {
+        var report = _data.File("state.json");
+        var shot = _data.File("foot.png");
+        var program = DesktopProgram.Start(new[]
+        {
+            "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--screenshot", shot, "--after", "30",
+        }, _x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = report });
+        using var _ = program;
+        var window = Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program);
+        void Run(params string[] args)
+        {
+            Xdo.Run(_x.Display, args);
+            Thread.Sleep(50);
+        }
+
+        var go = WaitFor(report, s => s.Button("ContinueButton") != null, program, "the continue button").Button("ContinueButton")!;
+        Run("mousemove", "--window", window, Px(go.X), Px(go.Y));
+        Run("mousedown", "1");
+        Run("mouseup", "1");
+        WaitFor(report, s => s.Button("slika0") != null && s.Button("ContinueButton") == null, program, "the tiles");
+        // Every thumbnail is cached (the bundled pack) before the jump, so the foot's tiles have theirs to show.
+        var deadline = DateTime.UtcNow.AddSeconds(25);
+        while (!File.ReadAllText(_data.File(DesktopApp.DebugLogName)).Contains("thumbnail pass ended", StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the thumbnail pass did not end");
+            Thread.Sleep(100);
+        }
+
+        Run("windowfocus", "--sync", window);
+        Run("key", "End");
+        var foot = WaitFor(report, s => s.Button("slika0") == null && s.Buttons.Any(b => b.Name.StartsWith("slika", StringComparison.Ordinal)), program, "the foot of the grid");
+        var last = foot.Buttons.Where(b => b.Name.StartsWith("slika", StringComparison.Ordinal) && b.Y < Height - 60).OrderByDescending(b => b.Y).ThenByDescending(b => b.X).First();
+
+        Assert.Equal(0, program.WaitForExit(90));
+        using var picture = new Screenshot(shot);
+        // The middle of that tile has the colours of its cached thumbnail, not the placeholder's or the card's.
+        using var thumb = SkiaSharp.SKBitmap.Decode(Path.Combine(_data.Path, "Puzzles", "Thumbs", $"thumb_{last.Name["slika".Length..]}.jpg"));
+        var (tr, tg, tb) = Mean(thumb.Width / 2, thumb.Height / 2, thumb.Width / 4, (x, y) => { var c = thumb.GetPixel(x, y); return (c.Red, c.Green, c.Blue); });
+        var side = 30;
+        var (sr, sg, sb) = Mean((int)last.X, (int)last.Y, side, picture.At);
+        var distance = Math.Abs(tr - sr) + Math.Abs(tg - sg) + Math.Abs(tb - sb);
+        Assert.True(distance < 60, $"tile {last.Name} at ({last.X:0}, {last.Y:0}) shows ({sr:0}, {sg:0}, {sb:0}); its thumbnail is ({tr:0}, {tg:0}, {tb:0}) about its middle");
+    }
+
+    /// <summary>The mean colour of the square of half-side <paramref name="half"/> about (x, y), read every third pixel.</summary>
+    private static (double R, double G, double B) Mean(int x, int y, int half, Func<int, int, (byte R, byte G, byte B)> at)
+    {
+        double r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var j = y - half; j <= y + half; j += 3)
+            for (var i = x - half; i <= x + half; i += 3)
+            {
+                var c = at(i, j);
+                (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
+            }
+        return (r / n, g / n, b / n);
+    }
 }

@@ -47,6 +47,9 @@ public sealed class GpuTextures : IDisposable
         if (gpu != null && gpu.Id != 0 && gpu.Version == texture.Version && gpu.Smooth == texture.Smooth && gpu.Mipmaps == texture.Mipmaps)
             return gpu.Id;
 
+        if ((gpu == null || gpu.Id == 0) && !texture.HoldsPixels && texture.CanReleasePixels && WaitForRemake(texture))
+            return 0;
+
         if (gpu == null || gpu.Id == 0)
         {
             gpu = new GpuTexture();
@@ -79,6 +82,7 @@ public sealed class GpuTextures : IDisposable
             }
         }
         Uploads++;
+        _waiting.Remove(texture);
         var took = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         UploadMilliseconds += took;
         LongestUploadMilliseconds = Math.Max(LongestUploadMilliseconds, took);
@@ -88,6 +92,36 @@ public sealed class GpuTextures : IDisposable
         gpu.Mipmaps = false; // the pixels changed: mipmaps must be built again
         ApplySampling(gpu, texture);
         return gpu.Id;
+    }
+
+    /// <summary>How long a texture whose pixels are being made again off the frame is left undrawn before they are made on the frame.</summary>
+    public static readonly TimeSpan RemakeWait = TimeSpan.FromSeconds(0.5);
+
+    private readonly Dictionary<Texture2D, long> _waiting = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Times a texture was left undrawn this way (its pixels not back yet).</summary>
+    public long WaitedForRemake { get; private set; }
+
+    /// <summary>
+    /// A texture without its memory copy and without an uploaded one is left undrawn (Get answers 0)
+    /// while the game makes its pixels again off the frame, so no frame waits for a decode; past
+    /// <see cref="RemakeWait"/> they are made on the frame, so a picture nobody remakes still shows.
+    /// </summary>
+    private bool WaitForRemake(Texture2D texture)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_waiting.TryGetValue(texture, out var since))
+        {
+            if (_waiting.Count > 256) _waiting.Clear();
+            _waiting[texture] = since = now;
+        }
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(since, now) >= RemakeWait)
+        {
+            _waiting.Remove(texture);
+            return false;
+        }
+        WaitedForRemake++;
+        return true;
     }
 
     private static unsafe void ApplySampling(GpuTexture gpu, Texture2D texture)

@@ -407,8 +407,10 @@ public sealed class SceneRenderer : IDisposable
     private void DrawQuad(QuadRenderer q, in Matrix4x4 world)
     {
         var m = q.Material;
+        var texture = TextureId(q.QuadTexture);
+        if (texture == 0 && q.QuadTexture != null) return; // not drawable this frame (its pixels are on their way)
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(TextureId(q.QuadTexture));
+        Rlgl.SetTexture(texture);
         DrawList.QuadCorners(q, out var min, out var max);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(m.Color);
