@@ -141,7 +141,8 @@ public sealed class GalleryWindowTests : IDisposable
         var shot = _data.File("foot.png");
         var program = DesktopProgram.Start(new[]
         {
-            "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--screenshot", shot, "--after", "30",
+            // No house ad after Continue: this is about the grid.
+            "--data-dir", _data.Path, "--window", $"{Width}x{Height}", "--screenshot", shot, "--after", "30", "--no-ads",
         }, _x.Display, new Dictionary<string, string> { [StateReport.EnvironmentVariable] = report });
         using var _ = program;
         var window = Xdo.WaitForWindow(_x.Display, "Jigsaw Puzzles", program);
