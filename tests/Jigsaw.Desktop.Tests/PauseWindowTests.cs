@@ -56,6 +56,13 @@ public sealed class PauseWindowTests : IDisposable
         var log = ReadLog();
         Assert.Equal(1, Count(log, "(paused)"));
         Assert.Equal(1, Count(log, "(resumed)"));
-        Assert.False(program.HasExited);
+
+        // The player quits (Escape, then Enter in the quit dialog): the window is gone before the next test looks for one.
+        foreach (var key in new[] { "Escape", "Return" })
+        {
+            Xdo.Run(_x.Display, "key", key);
+            Thread.Sleep(300);
+        }
+        Assert.Equal(0, program.WaitForExit(30));
     }
 }
