@@ -7,8 +7,20 @@ using Jigsaw.Platform.Scene;
 
 namespace Jigsaw.Game.Host;
 
-/// <summary>One loaded house ad: its texts in the player's language, its pictures and where a click leads.</summary>
-public sealed record HouseAd(string Id, string Headline, string Body, string CallToAction, Texture2D? Icon, IReadOnlyList<Texture2D> Images, string Target);
+/// <summary>
+/// One loaded house ad: its texts in the player's language, its pictures and where a click leads;
+/// <paramref name="Entry"/>, when known, holds its texts in every language.
+/// </summary>
+public sealed record HouseAd(string Id, string Headline, string Body, string CallToAction, Texture2D? Icon, IReadOnlyList<Texture2D> Images, string Target, HouseAdEntry? Entry = null)
+{
+    /// <summary>The same ad with its texts in <paramref name="language"/> (unchanged without an entry).</summary>
+    public HouseAd In(string language) => Entry is not { } e ? this : this with
+    {
+        Headline = HouseAdEntry.In(e.Headline, language),
+        Body = HouseAdEntry.In(e.Body, language),
+        CallToAction = HouseAdEntry.In(e.CallToAction, language),
+    };
+}
 
 /// <summary>One entry of an inventory: texts by language key, picture addresses, the target address.</summary>
 public sealed record HouseAdEntry(
@@ -157,8 +169,7 @@ public static class HouseAds
         var icon = entry.Icon == null ? null : await Picture(content, address, entry.Icon).ConfigureAwait(false);
         var images = new List<Texture2D>();
         if (entry.Image != null) images.Add(await Picture(content, address, entry.Image).ConfigureAwait(false));
-        return new HouseAd(entry.Id, HouseAdEntry.In(entry.Headline, language), HouseAdEntry.In(entry.Body, language),
-            HouseAdEntry.In(entry.CallToAction, language), icon, images, entry.Target);
+        return new HouseAd(entry.Id, "", "", "", icon, images, entry.Target, entry).In(language);
     }
 
     private static async Task<Texture2D> Picture(Platform.Content.ContentStore content, string? inventory, string picture)

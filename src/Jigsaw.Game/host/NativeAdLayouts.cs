@@ -37,7 +37,7 @@ public static class NativeAdLayouts
         card.Texture = Screens.GalleryArt.RoundedRect(392, 656, 28, "ad card");
         card.Color = new Color4(0.97f, 0.96f, 0.93f);
 
-        var choices = Label(world, panel, "AdChoices", localizer.VratiMiTekst(TextId.Ad), new Vector3(-4.1f, 7.8f, 0), 0.34f, 1.2f);
+        var choices = LocalizedText.Mark(Label(world, panel, "AdChoices", localizer.VratiMiTekst(TextId.Ad), new Vector3(-4.1f, 7.8f, 0), 0.34f, 1.2f), TextId.Ad);
         choices.Color = new Color4(0.1f, 0.45f, 0.2f);
         Collide(choices.GameObject, new Vector2(1.2f, 0.5f));
 
@@ -68,7 +68,7 @@ public static class NativeAdLayouts
         tapFace.SortingOrder = Order + 2;
         var tapButton = tap.AddComponent<Button>();
         tapButton.Size = tapFace.Size;
-        Label(world, tap, "Label", localizer.VratiMiTekst(TextId.TapToContinue), new Vector3(0, 0, -0.01f), 0.4f, 5.4f).Color = new Color4(0.15f, 0.15f, 0.2f);
+        LocalizedText.Mark(Label(world, tap, "Label", localizer.VratiMiTekst(TextId.TapToContinue), new Vector3(0, 0, -0.01f), 0.4f, 5.4f), TextId.TapToContinue).Color = new Color4(0.15f, 0.15f, 0.2f);
 
         var controller = holder.AddComponent<NativeAdFullScreenController>();
         controller.headline = headline;
@@ -100,7 +100,7 @@ public static class NativeAdLayouts
         blocker.Size = strip.Size;
         blocker.PressedTint = Color4.White;
 
-        var choices = Label(world, panel, "BannerAdChoices", localizer.VratiMiTekst(TextId.Ad), new Vector3(-4.85f, 0.38f, 0), 0.2f, 0.6f);
+        var choices = LocalizedText.Mark(Label(world, panel, "BannerAdChoices", localizer.VratiMiTekst(TextId.Ad), new Vector3(-4.85f, 0.38f, 0), 0.2f, 0.6f), TextId.Ad);
         choices.Color = new Color4(0.1f, 0.45f, 0.2f);
         choices.SortingOrder = order - 8;
         Collide(choices.GameObject, new Vector2(0.6f, 0.3f));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Jigsaw.Game.Localization;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Scene;
 using Jigsaw.Platform.Text;
@@ -13,7 +14,7 @@ namespace Jigsaw.Game.Host;
 /// elements by a ray cast (press and release on the same element), logging them, and loading the
 /// next ad. The component sits on an object whose first child is the visible panel.
 /// </summary>
-public abstract class NativeAdPanel : Component
+public abstract class NativeAdPanel : Component, IFollowsLanguage
 {
     /// <summary>Canvas units per world unit: text widths are worked out in canvas units (a screen is about 1080 wide).</summary>
     public const float CanvasUnitsPerWorldUnit = 100f;
@@ -87,7 +88,7 @@ public abstract class NativeAdPanel : Component
     public void HandleUnifiedNativeAdLoaded(HouseAd ad)
     {
         if (IsDestroyed) return;
-        nativeAd = ad;
+        nativeAd = ad.In(Language); // the language may have changed while it loaded
         unifiedNativeAdLoaded = true;
         CancelInvoke(nameof(RequestNativeAd));
     }
@@ -120,14 +121,38 @@ public abstract class NativeAdPanel : Component
 
     private bool LayOut(HouseAd ad)
     {
-        var title = Komunikacija.SetAdTitle(ad.Headline, ad.CallToAction);
-        var body = Komunikacija.SetAdDecription(ad.Body);
-        var action = Komunikacija.SetCallToAction(ad.CallToAction);
         icon = ad.Icon;
         textures = ad.Images.ToList();
         SetIconImage();
         TakeImages();
         if (!RegisterElements()) return false;
+        ShowTexts(ad);
+        unifiedNativeAdFullyLoaded = true;
+        OnLaidOut();
+        return true;
+    }
+
+    /// <summary>The player's language as stored now.</summary>
+    private string Language => World.Prefs.GetString(xmlParser.CurrentLanguageKey, Languages.English);
+
+    /// <summary>
+    /// Another language was chosen: the ad's headline, body and call to action are shown in it at
+    /// once (an ad still waiting to be laid out takes it when it is). The panel's own labels follow
+    /// through their text ids.
+    /// </summary>
+    public void LanguageChanged(xmlParser texts)
+    {
+        if (nativeAd is not { } ad) return;
+        nativeAd = ad.In(Language);
+        if (unifiedNativeAdFullyLoaded && !unifiedNativeAdLoaded) ShowTexts(nativeAd);
+    }
+
+    /// <summary>The ad's texts, shortened as the bridge shortens them, in the panel's text elements.</summary>
+    private void ShowTexts(HouseAd ad)
+    {
+        var title = Komunikacija.SetAdTitle(ad.Headline, ad.CallToAction);
+        var body = Komunikacija.SetAdDecription(ad.Body);
+        var action = Komunikacija.SetCallToAction(ad.CallToAction);
         if (headline != null)
         {
             headline.Text = title;
@@ -141,9 +166,6 @@ public abstract class NativeAdPanel : Component
         if (callToAction is { } cta && cta.ChildCount > CallToActionLabelChild
             && cta.GetChild(CallToActionLabelChild).GetComponent<TextRenderer>() is { } label)
             label.Text = action;
-        unifiedNativeAdFullyLoaded = true;
-        OnLaidOut();
-        return true;
     }
 
     /// <summary>Registration order: call to action, icon, AdChoices, (large image), body, headline; the first failure stops.</summary>

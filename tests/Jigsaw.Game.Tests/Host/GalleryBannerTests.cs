@@ -11,7 +11,7 @@ namespace Jigsaw.Game.Tests.Host;
 /// <summary>The house-ad banner at the foot of the gallery page, with the tile grid ending above it.</summary>
 public class GalleryBannerTests
 {
-    private sealed class Rig : IDisposable
+    internal sealed class Rig : IDisposable
     {
         private readonly IHostActivity _previous = HostActivity.Current;
 
