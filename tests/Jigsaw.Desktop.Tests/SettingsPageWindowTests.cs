@@ -125,10 +125,29 @@ public sealed class SettingsPageWindowTests : IDisposable
         // Open again for the picture: the switch shows off.
         Click(window, Read(report)!.Pressable[menu]);
         WaitFor(report, s => s.Pressable.ContainsKey("SoundButton"), program, "the settings page again");
+        Thread.Sleep(300); // in place
+        var again = Read(report)!;
         Assert.Equal(0, program.WaitForExit(40));
         using var picture = new Screenshot(shot);
         Assert.Equal((Width, Height), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 20, "the screenshot is nearly blank");
         Assert.Equal("OFF", Stored("Sound"));
+        // The switched-off row is drawn muted, the music row (still on) bright orange.
+        Assert.True(Orange(picture, again.Pressable["MusicButton"]) > 0.3, "the music row, on, is not orange");
+        Assert.True(Orange(picture, again.Pressable["SoundButton"]) < 0.02, "the piece-sounds row, off, is still orange");
+    }
+
+    /// <summary>The share of orange pixels in a strip along the middle of a row.</summary>
+    private static double Orange(Screenshot picture, (double X, double Y) centre)
+    {
+        int orange = 0, all = 0;
+        for (var y = (int)centre.Y - 3; y <= (int)centre.Y + 3; y++)
+            for (var x = (int)centre.X - 60; x <= (int)centre.X + 60; x++)
+            {
+                var (r, g, b) = picture.At(x, y);
+                all++;
+                if (r > 190 && g is > 100 and < 180 && b < 100) orange++;
+            }
+        return orange / (double)all;
     }
 }
