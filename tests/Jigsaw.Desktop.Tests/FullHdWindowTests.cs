@@ -152,7 +152,11 @@ public sealed class FullHdWindowTests : IDisposable
         for (var k = 0; k < 3; k++) state = game.PlaceOne(state);
         Assert.Equal(3, state.Placed.Count);
 
+        // Grown from its top-left corner, the window would reach past the screen's right edge, where the
+        // pointer can't follow (it stops at the edge, over another piece); with no window manager to keep
+        // it on the screen, the test moves it back as one would.
         game.Xdo("windowsize", game.Window, "1600", "900");
+        game.Xdo("windowmove", game.Window, "0", "0");
         state = game.WaitFor(s => (s.Width, s.Height) == (1600, 900) && s.Pieces.Any(p => p.Visible));
         Thread.Sleep(300);
         state = game.WaitFor(_ => true);
@@ -162,12 +166,17 @@ public sealed class FullHdWindowTests : IDisposable
         var rightmostPlace = state.Pieces.Concat(state.Placed).Max(p => p.Tx);
         Assert.All(state.Pieces.Where(p => p.Visible), p => Assert.True(p.X > rightmostPlace, $"{p.Name} at {p.X} is not beside the board"));
 
+        // The re-laid tray takes presses where it shows its pieces: two more are played from it.
+        for (var k = 0; k < 2; k++) state = game.PlaceOne(state);
+        Assert.Equal(5, state.Placed.Count);
+        Assert.Equal(11, state.Pieces.Count);
+
         // And back: the placed pieces stay placed, the tray runs below the board again.
         game.Xdo("windowsize", game.Window, "540", "960");
         game.WaitFor(s => (s.Width, s.Height) == (540, 960));
         Thread.Sleep(300);
         state = game.WaitFor(_ => true);
-        Assert.Equal(3, state.Placed.Count);
+        Assert.Equal(5, state.Placed.Count);
         Assert.All(state.Placed, p => Assert.True(Math.Abs(p.X - p.Tx) < 1.5 && Math.Abs(p.Y - p.Ty) < 1.5, $"{p.Name} at ({p.X}, {p.Y}) is off its place ({p.Tx}, {p.Ty})"));
         var lowestPlace = state.Pieces.Concat(state.Placed).Max(p => p.Ty);
         Assert.All(state.Pieces.Where(p => p.Visible), p => Assert.True(p.Y > lowestPlace, $"{p.Name} at {p.Y} is not below the board"));

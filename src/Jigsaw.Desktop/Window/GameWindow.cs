@@ -159,7 +159,10 @@ public sealed class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
             presence.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
-            if (Raylib.IsWindowResized())
+            // The size is compared too: raylib flags a resize for one frame only, and a size that
+            // changed without the flag (two configure events in one frame) would leave the game's
+            // screen, its camera and the pointer's flip out of step with the window for good.
+            if (Raylib.IsWindowResized() || (Width > 0 && Height > 0 && (Width != world.Screen.Width || Height != world.Screen.Height)))
             {
                 Scale = ReadScale(); // moved to another monitor, perhaps
                 world.Screen.SetScale(Scale);

@@ -276,6 +276,30 @@ public sealed partial class BoardLayout : Component
         SetBaseView(new Vector3(rect.Center.X, rect.Center.Y, 0), Math.Max(rect.Size.Y / 2, rect.Size.X / (2 * aspect)));
     }
 
+    // The window's new size is laid out the moment it is known, before the frame's input is handled:
+    // laid out only at the end of the frame, a press in the frame the window changed was taken with
+    // the old camera over the new view, and caught the wrong piece of the tray or none.
+    protected override void OnEnable() => World.Screen.Resized += OnScreenResized;
+
+    protected override void OnDisable() => World.Screen.Resized -= OnScreenResized;
+
+    private void OnScreenResized()
+    {
+        var screen = World.Screen;
+        if (_screen == (screen.Width, screen.Height)) return;
+        try
+        {
+            Apply();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Raised from the window's loop, outside the frame: a fault here must not end the game
+            // (the frame's own pass lays it out again).
+            _screen = default;
+            Platform.Diagnostics.Log.Error("Laying out the game screen for the new window size failed", e);
+        }
+    }
+
     protected override void LateUpdate()
     {
         var screen = World.Screen;

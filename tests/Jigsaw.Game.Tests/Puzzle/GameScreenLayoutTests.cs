@@ -187,4 +187,36 @@ public class GameScreenLayoutTests
             player.Settle();
         }
     }
+
+    [Theory]
+    [InlineData(540, 960, 1600, 900)]
+    [InlineData(1600, 900, 540, 960)]
+    [InlineData(1280, 720, 1920, 1080)]
+    public void A_press_in_the_frame_the_window_changes_takes_the_piece_under_it_in_the_new_layout(int w0, int h0, int w1, int h1)
+    {
+        using var s = OpenBoard(w0, h0, 400, 400, level: 3);
+        // Where a piece of the tray stands once the window has its new size.
+        s.World.Screen.SetSize(w1, h1);
+        s.Test.Frames(2);
+        var piece = s.Content.Children[3].GetChild(0);
+        var at = s.ScreenOf(piece.Position);
+        s.World.Screen.SetSize(w0, h0);
+        s.Test.Frames(2);
+
+        // The window takes its new size and, in the same frame, the player presses there and carries.
+        s.World.Screen.SetSize(w1, h1);
+        s.World.Input.MoveTo(at);
+        s.World.Input.Press(at);
+        s.Test.Frames(1);
+        var to = at + new Vector2(-0.2f * w1, 0.1f * h1);
+        for (var i = 1; i <= 4; i++)
+        {
+            s.World.Input.MoveTo(Vector2.Lerp(at, to, i / 4f));
+            s.Test.Frames(1);
+        }
+        var carried = s.Board.dictionary.Keys.Select(n => s.World.Find(n)!).Where(p => Vector2.Distance(s.ScreenOf(p.Position), to) < 0.02f * w1).Select(p => p.Name).ToArray();
+        Assert.Equal(new[] { piece.Name }, carried);
+        s.World.Input.Release(to);
+        s.Test.Frames(1);
+    }
 }
