@@ -143,18 +143,18 @@ public sealed partial class GalleryView : Component
         if (landscape) Grid.SetSpacing(spacing);
 
         Grid.GameObject.LocalPosition = new Vector3(0, -HeaderHeight, 0);
-        PlaceHeader(visible.X);
-        var footer = Math.Clamp(FooterHeight / CanvasScale, 0, visible.Y / 2);
-        Scroll.ViewportSize = new Vector2(visible.X, visible.Y - footer);
-        Scroll.GameObject.LocalPosition = new Vector3(0, footer / 2, 0);
-        Scroll.ContentSize = new Vector2(HeaderHeight + layout.Height, visible.X);
-        Scroll.WheelStep = layout.RowStep / 2;
         if (TopBar != null) TopBar.LocalPosition = new Vector3(visible.X / 2, visible.Y / 2, -1);
         if (CreditsButton != null)
         {
             var size = CreditsButton.Size;
             CreditsButton.GameObject.LocalPosition = new Vector3(-size.X / 2 - 40, -size.Y / 2 - 40, 0);
         }
+        PlaceHeader(visible.X);
+        var footer = Math.Clamp(FooterHeight / CanvasScale, 0, visible.Y / 2);
+        Scroll.ViewportSize = new Vector2(visible.X, visible.Y - footer);
+        Scroll.GameObject.LocalPosition = new Vector3(0, footer / 2, 0);
+        Scroll.ContentSize = new Vector2(HeaderHeight + layout.Height, visible.X);
+        Scroll.WheelStep = layout.RowStep / 2;
 
         if (!_restored)
         {
@@ -172,7 +172,23 @@ public sealed partial class GalleryView : Component
     {
         if (Header == null) return;
         var fit = Math.Min(1f, (width - 2 * GalleryGrid.SideMargin) / Math.Max(1f, Podesavanja.TopImageWidth));
-        var headerY = -60 - Podesavanja.TopImageHeight * fit / 2;
+        var top = -HeaderTop;
+        // On a narrow view the bar of buttons at the top right reaches over the banner: the header then
+        // starts below the bar and is drawn smaller, its foot (the line under the title) where it was.
+        if (TopBarExtent(width) is { Left: var left, Bottom: var bottom } && left < Podesavanja.TopImageWidth * fit / 2 && bottom < top)
+        {
+            var extent = HeaderExtent;
+            var foot = top - extent * fit;
+            var below = bottom - TopBarGap;
+            var smaller = (below - foot) / extent;
+            if (smaller >= 0.5f * fit)
+            {
+                fit = Math.Min(fit, smaller);
+                top = below;
+            }
+        }
+        HeaderFit = fit;
+        var headerY = top - Podesavanja.TopImageHeight * fit / 2;
         Header.LocalPosition = new Vector3(0, headerY, 0);
         Header.LocalScale = new Vector3(fit, fit, 1);
         foreach (var child in Header.Children)
@@ -199,6 +215,38 @@ public sealed partial class GalleryView : Component
                     break;
             }
         }
+    }
+
+    /// <summary>Canvas units from the top of the view to the banner's top edge.</summary>
+    private const float HeaderTop = 60f;
+
+    /// <summary>Canvas units kept between the bar of buttons and a banner moved below it.</summary>
+    private const float TopBarGap = 24f;
+
+    /// <summary>The scale the header is drawn at (1: its class's sizes).</summary>
+    public float HeaderFit { get; private set; } = 1;
+
+    /// <summary>Height of the header at scale 1: from the banner's top edge to the foot of the line under the title.</summary>
+    private static float HeaderExtent => Math.Max(Podesavanja.TopImageHeight,
+        Podesavanja.TopImageHeight / 2 - (Podesavanja.bodyTextPosY - Podesavanja.bodyTextHeight / 2));
+
+    /// <summary>
+    /// The left edge of the bar of buttons at the top (canvas units from the view's centre line) and its
+    /// lowest edge (from the view's top, negative), or null when it has none.
+    /// </summary>
+    private (float Left, float Bottom)? TopBarExtent(float width)
+    {
+        if (TopBar == null) return null;
+        (float Left, float Bottom)? extent = null;
+        foreach (var child in TopBar.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<Button>() is not { } button) continue;
+            var p = child.LocalPosition;
+            var left = width / 2 + p.X + button.Center.X - button.Size.X / 2;
+            var bottom = p.Y + button.Center.Y - button.Size.Y / 2;
+            extent = extent is { } e ? (Math.Min(e.Left, left), Math.Min(e.Bottom, bottom)) : (left, bottom);
+        }
+        return extent;
     }
 
     private void UpdateTiles(List<GameObject> tiles, bool covered)

@@ -1,4 +1,6 @@
 using Jigsaw.Game.Screens;
+using Jigsaw.Platform.Physics;
+using Jigsaw.Platform.UI;
 using Jigsaw.Platform.Rendering;
 using Jigsaw.Platform.Text;
 using Jigsaw.Testing;
@@ -43,5 +45,47 @@ public class GalleryPanelLayoutTests
         Assert.True(captionPx >= 20, $"the caption is {captionPx:0} px on {w}×{h}");
         var button = screen.ContinueButton!.WorldRect;
         Assert.True(button.Size.Y / camera.UnitsPerPixel >= 32, "the continue button is under 32 px tall");
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(800, 800)]
+    public void The_buttons_at_the_top_keep_clear_of_the_header_and_the_header_of_the_tiles(int w, int h)
+    {
+        using var t = TestWorld.Create(width: w, height: h);
+        var loader = OpenPastDownload(t);
+        t.Frames();
+        var camera = t.World.MainCamera!;
+        (float X0, float Y0, float X1, float Y1) Pixels(Bounds b)
+        {
+            var a = camera.WorldToScreenPoint(b.Min);
+            var c = camera.WorldToScreenPoint(b.Max);
+            return (MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+        }
+        static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
+            a.X0 < b.X1 - 0.5f && b.X0 < a.X1 - 0.5f && a.Y0 < b.Y1 - 0.5f && b.Y0 < a.Y1 - 0.5f;
+
+        var view = View(t);
+        var banner = Pixels(view.Header!.FindChild("TopImage")!.GetComponent<SpriteRenderer>()!.WorldBounds);
+        var bar = view.TopBar!.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Button>()).OfType<Button>().ToList();
+        Assert.True(bar.Count >= 3, "the menu, open-picture and credits buttons");
+        foreach (var b in bar)
+        {
+            var r = Pixels(b.WorldRect);
+            Assert.True(r.X0 >= 0 && r.Y0 >= 0 && r.X1 <= w && r.Y1 <= h, $"{b.Name} {r} is off the {w}×{h} window");
+            Assert.False(Overlap(r, banner), $"{b.Name} {r} lies over the header's banner {banner} on {w}×{h}");
+        }
+        // The line under the title stays above the first row of tiles (y grows upwards).
+        var line = view.Header!.FindChild("BodyText")!.GetComponent<TextRenderer>()!;
+        var lineFoot = camera.WorldToScreenPoint(line.GameObject.Position).Y - line.FontSize * MathF.Abs(line.GameObject.LossyScale.Y) / camera.UnitsPerPixel / 2;
+        var firstRow = loader.puzzleHolder!.Children.Where(c => c.ActiveSelf).Select(c => Pixels(c.GetComponent<Button>()!.WorldRect).Y1).Max();
+        Assert.True(lineFoot > firstRow, $"the header's last line (foot at {lineFoot:0}) runs into the tiles (top at {firstRow:0}) on {w}×{h}");
+        Assert.True(view.HeaderFit >= 0.5f, $"the header is drawn at {view.HeaderFit:0.00}");
     }
 }
