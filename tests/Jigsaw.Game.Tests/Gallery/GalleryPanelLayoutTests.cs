@@ -45,6 +45,9 @@ public class GalleryPanelLayoutTests
         Assert.True(captionPx >= 20, $"the caption is {captionPx:0} px on {w}×{h}");
         var button = screen.ContinueButton!.WorldRect;
         Assert.True(button.Size.Y / camera.UnitsPerPixel >= 32, "the continue button is under 32 px tall");
+        // Past the panel, as a player goes on: a first entry left waiting must not carry into the next test.
+        Tap(t, screen.ContinueButton.GameObject);
+        Assert.False(screen.Covering);
     }
 
     [Theory]
