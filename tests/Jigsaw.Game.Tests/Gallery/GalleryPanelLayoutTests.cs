@@ -91,4 +91,27 @@ public class GalleryPanelLayoutTests
         Assert.True(lineFoot > firstRow, $"the header's last line (foot at {lineFoot:0}) runs into the tiles (top at {firstRow:0}) on {w}×{h}");
         Assert.True(view.HeaderFit >= 0.5f, $"the header is drawn at {view.HeaderFit:0.00}");
     }
+
+    [Theory]
+    [InlineData(1f, 4f, false)]
+    [InlineData(1f, 8f, true)]
+    [InlineData(2f, 8f, false)]   // 4 pixels of an unscaled desktop: still a press
+    [InlineData(2f, 14f, true)]
+    public void A_drag_on_the_grid_starts_after_the_same_distance_to_the_eye_at_any_desktop_scale(float scale, float moved, bool drags)
+    {
+        using var t = TestWorld.Create(width: (int)(540 * scale), height: (int)(960 * scale));
+        t.World.Screen.SetScale(scale);
+        OpenPastDownload(t);
+        t.Frames();
+        var scroll = View(t).Scroll!;
+        var from = new System.Numerics.Vector2(t.World.Screen.Width / 2f, t.World.Screen.Height / 3f);
+        t.World.Input.MoveTo(from);
+        t.World.Input.Press(from);
+        t.Frames(1);
+        t.World.Input.MoveTo(from + new System.Numerics.Vector2(0, moved));
+        t.Frames(1);
+        Assert.Equal(drags, scroll.IsDragging);
+        t.World.Input.Release(from + new System.Numerics.Vector2(0, moved));
+        t.Frames(1);
+    }
 }
