@@ -95,7 +95,7 @@ public sealed partial class Puzzle
                         slot = snapshot.AddGroup(group.Name, group.Position, inTray: group.Parent == piecesHolder);
                         _groupSlots[group] = slot;
                     }
-                    snapshot.MarkMember(slot, movable, carried: piece.GetComponent<PuzzlePiece>() is { bStartDrag: true });
+                    snapshot.MarkMember(slot, movable, carried: record.Piece is { bStartDrag: true });
                 }
                 snapshot.AddPiece(i, piece.Name, piece.Position, movable, slot);
             }

@@ -54,6 +54,11 @@ public sealed class PuzzlePieceData
         if (_komadic.GetComponent<PuzzlePiece>() is { } piece) piece.redniBroj = _redniBroj;
     }
 
+    private PuzzlePiece? _piece;
+
+    /// <summary>The piece's drag component (looked up once; again if it was destroyed).</summary>
+    public PuzzlePiece? Piece => _piece is { IsDestroyed: false } ? _piece : _piece = komadic.GetComponent<PuzzlePiece>();
+
     /// <summary>World position of the piece; a write to a destroyed piece has no effect.</summary>
     public Vector3 TrenutnaPozicija
     {

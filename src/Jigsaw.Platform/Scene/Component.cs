@@ -16,6 +16,9 @@ public abstract class Component
     private bool _enabled = true;
 
     internal long Sequence { get; set; }
+
+    /// <summary>Whether this kind of component has an Update / a LateUpdate of its own (set when it is added).</summary>
+    internal bool HasUpdate, HasLateUpdate;
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }

@@ -28,6 +28,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.Sequence = ++_sequence;
+        (c.HasUpdate, c.HasLateUpdate) = StepsOf(c.GetType());
         var index = _ordered.BinarySearch(c, StepOrder.Instance);
         _ordered.Insert(index < 0 ? ~index : index, c);
         _dirty = true;
@@ -103,8 +104,8 @@ internal sealed class Lifecycle
         {
             _ordered.RemoveAll(c => c.IsDestroyed);
             _snapshot = _ordered.ToArray();
-            _updaters = Array.FindAll(_snapshot, c => StepsOf(c.GetType()).Update);
-            _lateUpdaters = Array.FindAll(_snapshot, c => StepsOf(c.GetType()).Late);
+            _updaters = Array.FindAll(_snapshot, static c => c.HasUpdate);
+            _lateUpdaters = Array.FindAll(_snapshot, static c => c.HasLateUpdate);
             _unstarted = Array.FindAll(_snapshot, c => !c.Started);
             _startsDone = false;
             _dirty = false;
