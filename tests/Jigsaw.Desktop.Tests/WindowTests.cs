@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Jigsaw.Desktop.Scenes;
 using Jigsaw.Platform.Rendering;
@@ -246,7 +247,9 @@ public static class Xdo
         Poll.Until(() =>
         {
             var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "search", "--onlyvisible", "--name", "^" + title + "$" }) info.ArgumentList.Add(a);
+            // Only this program's own window: one left by an earlier test may still be closing under the same title.
+            foreach (var a in new[] { "search", "--all", "--onlyvisible", "--pid", program.Id.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$" })
+                info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             using var p = Process.Start(info)!;
             var ids = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
