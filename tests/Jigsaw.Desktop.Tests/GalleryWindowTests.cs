@@ -45,6 +45,25 @@ public sealed class GalleryWindowTests : IDisposable
 
     private static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The report once what <paramref name="where"/> reads of it is the same in two reads 300 ms apart (nothing gliding or sliding in).</summary>
+    private static State Settled(string path, DesktopProgram program, Func<State, string> where, string what)
+    {
+        string? last = null;
+        return WaitFor(path, s =>
+        {
+            var previous = last;
+            last = where(s);
+            Thread.Sleep(300);
+            return previous == last;
+        }, program, what);
+    }
+
+    private static string Tiles(State s) =>
+        string.Join(";", s.Buttons.Where(b => b.Name.StartsWith("slika", StringComparison.Ordinal)).Select(b => $"{b.Name}@{b.X:0},{b.Y:0}"));
+
+    private static string Steps(State s) =>
+        s.Sliders.TryGetValue("Slider", out var slider) ? string.Join(";", slider.Steps.Select(p => $"{p.X:0},{p.Y:0}")) : "";
+
     [WindowFact]
     public void From_a_fresh_data_folder_a_player_scrolls_the_gallery_opens_a_picture_chooses_9_square_pieces_and_plays()
     {
@@ -84,11 +103,15 @@ public sealed class GalleryWindowTests : IDisposable
         for (var i = 0; i < 3; i++) Run("click", "5");
         state = WaitFor(report, s => s.Button("slika2") is { } t && s.Button("slika0") is var first && (first == null || first.Y < before.Y - 100), program, "the grid to scroll");
 
+        // The wheel's scroll glides on for a moment; a player clicks a tile once the grid stands still.
+        state = Settled(report, program, Tiles, "the grid to stand still");
+
         // A built-in picture in view opens the start menu.
         var tile = state.Buttons.First(b => b.Name is "slika2" or "slika3" or "slika4" or "slika5" && b.Y > 80 && b.Y < Height - 80);
         var picture = tile.Name["slika".Length..];
         Click(tile.X, tile.Y);
         state = WaitFor(report, s => s.Button("PlayButton") != null && s.Sliders.ContainsKey("Slider"), program, "the start menu");
+        state = Settled(report, program, Steps, "the start menu to stand still");
 
         // 9 pieces: the slider's second step; then the square style; then Play.
         var steps = state.Sliders["Slider"].Steps;
