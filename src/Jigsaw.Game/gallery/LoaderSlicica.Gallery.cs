@@ -84,7 +84,7 @@ public sealed partial class LoaderSlicica
         // (The scene's objects are being torn down: the holder's children are read as they stand.)
         if (puzzleHolder != null)
             _displayOrder = puzzleHolder.Children.Where(o => o.Name.Contains("slika", StringComparison.Ordinal)).Select(o => PictureNumber.Parse(o.Name)).ToList();
-        EvictAllThumbnails();
+        ForgetKeptBand();
         galleryView = null;
         puzzleScrollList = puzzleHolder = Header = tileTemplate = RateDialog = null;
         downloadingScreen = null;

@@ -7,7 +7,7 @@ namespace Jigsaw.Game.Gallery;
 /// This part keeps only the thumbnails near the view in memory: the tiles in view and a screen of
 /// tiles above and below hold theirs, ready to draw; the others let go of theirs (the window frees
 /// the uploaded copies too), and they are made again from the cache, off the frame, as they come
-/// near the view again. While the gallery isn't showing, every thumbnail lets go of its memory.
+/// near the view again.
 /// </summary>
 public sealed partial class LoaderSlicica
 {
@@ -83,11 +83,13 @@ public sealed partial class LoaderSlicica
         }
     }
 
-    /// <summary>The gallery is going: every thumbnail lets go of its memory until the gallery shows again.</summary>
-    private void EvictAllThumbnails()
+    /// <summary>
+    /// The gallery is going (a board is played): the thumbnails kept near the view stay as they are,
+    /// so the gallery comes back with them at once; the band is settled again on the next visit.
+    /// </summary>
+    private void ForgetKeptBand()
     {
         _toRemake.Clear();
-        foreach (var texture in _thumbnails.Values) Evict(texture);
         _band = (-1, -1, -1, -1);
     }
 }

@@ -117,6 +117,22 @@ public class ThumbnailPlacingTests
         Assert.True(loader.KeptBand.From > 0);
     }
 
+    [Fact]
+    public void Back_from_a_board_the_tiles_in_view_have_their_thumbnails_ready_at_once()
+    {
+        using var t = TestWorld.Create();
+        var loader = OpenPastDownload(t, online: true);
+        FramesUntil(t, () => loader.AllTilesRevealed);
+        t.Frames(2);
+        JigsawApp.OpenGameScreen(t.World, 3, 9, null);
+        t.Frames(5);
+        Assert.Equal(SceneNames.Game, t.World.Scenes.ActiveSceneName);
+
+        t.World.Scenes.LoadSceneNow(SceneNames.Gallery);
+        t.Frames();
+        Assert.All(TilesInOrder(loader).Take(6), tile => Assert.True(Picture(tile).HoldsPixels, tile.Name));
+    }
+
     private static Jigsaw.Platform.Rendering.Texture2D Picture(GameObject tile) =>
         tile.GetChild(GalleryTile.PictureChild).GetComponent<Jigsaw.Platform.Rendering.SpriteRenderer>()!.Texture!;
 
