@@ -132,6 +132,7 @@ public sealed partial class GalleryScene
         var page = GameSettingsPage.Build(world, HamburgerMenu.SettingsMenuName, "GalleryNoInternetDialog", null,
             () => { ((HamburgerMenu)headerMenu).CloseAtOnce(); credits.GameObject.SetActive(true); });
         ((HamburgerMenu)headerMenu).settingsMenu = page.GameObject;
+        SettingsPageClose.Add(world, page.GameObject, ((HamburgerMenu)headerMenu).ClosedFromButton);
         menuButton.onClick.AddListener(((HamburgerMenu)headerMenu).ClickedOnHamburger);
         var finder = world.FindIncludingInactive(DialogController.ObjectName)!.GetComponent<DialogController>()!;
         finder.Others.Add(page.noInternetDialog!);

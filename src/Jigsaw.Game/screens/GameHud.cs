@@ -62,7 +62,8 @@ public static class GameHud
         keys.tooltip = GameShortcuts.BuildTooltip(world);
         GameStatus.Build(world);
         menu.Display = bar;
-        GameSettingsPage.Build(world, menu, world.Find(Puzzle.Puzzle.TrayContentName));
+        var settingsPage = GameSettingsPage.Build(world, menu, world.Find(Puzzle.Puzzle.TrayContentName));
+        SettingsPageClose.Add(world, settingsPage.GameObject, menu.ClosedFromButton);
         // Under the restart dialog and the settings page (and its dialog) the board's view and the
         // tray keep still: the wheel, the pan and the keys belong to what is open.
         bool Covered() => dialog.ActiveSelf || menu.IsOpen;

@@ -45,6 +45,15 @@ public sealed partial class HamburgerMenu
         StartCoroutine(Slide(animationStatus ? 1 : 0));
     }
 
+    /// <summary>
+    /// The page's own back button closes the page as the menu button does: in a narrow window the menu
+    /// button slides out of sight with the screen it belongs to.
+    /// </summary>
+    public void ClosedFromButton()
+    {
+        if (animationStatus) ClickedOnHamburger();
+    }
+
     /// <summary>Closes the menu with no slide, for a row that opens another screen in its place.</summary>
     public void CloseAtOnce()
     {

@@ -49,6 +49,12 @@ public sealed class HamburgerMenuGamePlay : Component
 
     public void SetHudVisibility(bool status) => Display?.SetActive(status);
 
+    /// <summary>The page's own back button: the page slides out as it does for Escape (the button row is hidden under it).</summary>
+    public void ClosedFromButton()
+    {
+        if (IsOpen && !Closing) ClickedOnBackButton();
+    }
+
     /// <summary>Back: closes an open dialog or the page first, otherwise leaves for the gallery.</summary>
     public void ClickedOnBackButton()
     {

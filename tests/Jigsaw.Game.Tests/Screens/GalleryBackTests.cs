@@ -207,4 +207,36 @@ public class GalleryBackTests
         Assert.Equal(home, moving.LocalPosition);
         Assert.False(p.QuitDialog.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_settings_page_s_back_button_closes_it_with_the_mouse_and_a_press_on_the_card_keeps_it(int width, int height)
+    {
+        using var t = TestWorld.Create(width: width, height: height);
+        var p = Gallery(t);
+        var page = t.World.FindIncludingInactive("SettingsPage")!;
+        Tap(t, t.World.Find("HamburgerMenuIcon")!);
+        t.RunFor(0.2f);
+        Assert.Equal(1, p.Menu.SlideProgress);
+
+        // The card's title is no row: a press there leaves the page open.
+        Tap(t, page.FindChild("Card")!.FindChild("Title")!);
+        t.RunFor(0.2f);
+        Assert.True(page.ActiveInHierarchy);
+        Assert.True(p.Menu.animationStatus);
+
+        // The back button in the card's corner is in the window, where the menu button of a narrow one is not.
+        var close = page.FindChild("Card")!.FindChild("CloseButton")!;
+        var at = ScreenOf(t, close);
+        Assert.InRange(at.X, 0, width);
+        Assert.InRange(at.Y, 0, height);
+        TapAt(t, at);
+        t.RunFor(0.2f);
+        Assert.False(p.Menu.animationStatus);
+        Assert.False(page.ActiveInHierarchy);
+        Assert.Equal(0, p.Menu.SlideProgress);
+        Assert.False(p.QuitDialog.ActiveSelf);
+        Assert.False(p.StartMenu.IsOpen);
+    }
 }

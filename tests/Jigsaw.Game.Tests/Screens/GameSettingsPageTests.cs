@@ -59,6 +59,32 @@ public class GameSettingsPageTests
     }
 
     [Fact]
+    public void The_page_s_back_button_closes_it_and_brings_the_button_row_back_while_a_press_on_the_card_keeps_it()
+    {
+        using var s = new BoardScreen();
+        s.Choose("0", 1).Open();
+        s.RevealTray();
+        var player = new Player(s);
+        var menu = s.World.FindComponent<HamburgerMenuGamePlay>()!;
+        player.Click(s.World.Find(HudNames.MenuButton)!);
+        s.Test.RunFor(0.2f);
+        Assert.True(menu.IsOpen);
+        Assert.False(s.World.Find(HudNames.Buttons)?.ActiveInHierarchy ?? false);
+
+        // The title is no row: the page stays, and so does the board under it.
+        player.Tap(s.ScreenOf(Page(s).FindChild("Card")!.FindChild("Title")!.Position));
+        s.Test.RunFor(0.3f);
+        Assert.True(menu.IsOpen);
+
+        // The button row is hidden under the page: the page's own back button closes it.
+        player.Tap(s.ScreenOf(Page(s).FindChild("Card")!.FindChild("CloseButton")!.Position));
+        s.Test.RunFor(0.3f);
+        Assert.False(menu.IsOpen);
+        Assert.True(s.World.Find(HudNames.Buttons)!.ActiveInHierarchy);
+        Assert.Equal(SceneNames.Game, s.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Turning_piece_sounds_off_silences_the_tray_pieces_only_and_is_stored_and_music_stops()
     {
         using var s = new BoardScreen();
