@@ -143,12 +143,7 @@ public sealed partial class GalleryView : Component
         if (landscape) Grid.SetSpacing(spacing);
 
         Grid.GameObject.LocalPosition = new Vector3(0, -HeaderHeight, 0);
-        if (TopBar != null) TopBar.LocalPosition = new Vector3(visible.X / 2, visible.Y / 2, -1);
-        if (CreditsButton != null)
-        {
-            var size = CreditsButton.Size;
-            CreditsButton.GameObject.LocalPosition = new Vector3(-size.X / 2 - 40, -size.Y / 2 - 40, 0);
-        }
+        PlaceTopBar(visible);
         PlaceHeader(visible.X);
         var footer = Math.Clamp(FooterHeight / CanvasScale, 0, visible.Y / 2);
         Scroll.ViewportSize = new Vector2(visible.X, visible.Y - footer);
@@ -241,8 +236,10 @@ public sealed partial class GalleryView : Component
         foreach (var child in TopBar.Children)
         {
             if (!child.ActiveSelf || child.GetComponent<Button>() is not { } button) continue;
+            // Measured as laid out left to right (a mirrored bar reaches as far over the header from the other side).
+            var side = TopBarRightToLeft ? -1 : 1;
             var p = child.LocalPosition;
-            var left = width / 2 + p.X + button.Center.X - button.Size.X / 2;
+            var left = width / 2 + side * (p.X + button.Center.X) - button.Size.X / 2;
             var bottom = p.Y + button.Center.Y - button.Size.Y / 2;
             extent = extent is { } e ? (Math.Min(e.Left, left), Math.Min(e.Bottom, bottom)) : (left, bottom);
         }

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Jigsaw.Game.Gallery;
+using Jigsaw.Game.Localization;
 using Jigsaw.Platform.Scene;
 
 namespace Jigsaw.Game.Screens;
 
-public sealed partial class HamburgerMenu
+public sealed partial class HamburgerMenu : IFollowsLanguage
 {
     public const string SettingsMenuName = "SettingsMenu";
 
@@ -29,8 +30,9 @@ public sealed partial class HamburgerMenu
 
     /// <summary>
     /// The menu button: the screen showing (the start menu, or else the gallery screen) slides left and
-    /// shrinks while the settings menu slides in from the right; pressed again, even half way, everything
-    /// slides back from where it is.
+    /// shrinks while the settings menu slides in from the right (mirrored in a language read right to
+    /// left, so the menu button at the reading start stays in view); pressed again, even half way,
+    /// everything slides back from where it is.
     /// </summary>
     public void ClickedOnHamburger()
     {
@@ -82,17 +84,27 @@ public sealed partial class HamburgerMenu
         }
     }
 
+    /// <summary>1 while the screen slides left, −1 while it slides right (a language read right to left).</summary>
+    private float Side => Languages.IsRightToLeft(World.Prefs.GetString(xmlParser.CurrentLanguageKey, Languages.English)) ? -1 : 1;
+
+    /// <summary>A language chosen with the menu open may read the other way: everything moves to that side.</summary>
+    public void LanguageChanged(xmlParser texts)
+    {
+        if (SlideProgress > 0) Place(SlideProgress);
+    }
+
     private void Place(float progress)
     {
         SlideProgress = progress;
+        var side = Side;
         if (_moving != null)
         {
-            _moving.LocalPosition = _movingHome - new Vector3(SlideShare * _movingWidth * progress, 0, 0);
+            _moving.LocalPosition = _movingHome - new Vector3(side * SlideShare * _movingWidth * progress, 0, 0);
             var scale = 1 - (1 - OpenScale) * progress;
             _moving.LocalScale = new Vector3(scale, scale, 1);
         }
         if (Menu is not { } menu) return;
-        menu.LocalPosition = new Vector3(HamburgerMenuGamePlay.SlideFrom * (1 - progress), 0, 0);
+        menu.LocalPosition = new Vector3(side * HamburgerMenuGamePlay.SlideFrom * (1 - progress), 0, 0);
         if (progress == 0) menu.SetActive(false);
     }
 }
