@@ -121,6 +121,7 @@ public sealed partial class StartMenuChooseController : Component
         // Rows read in the language's direction: the first choice stands at the reading start.
         InReadingOrder(roundPuzzleEndsButton, straightPuzzleEndsButton, IsArabic);
         InReadingOrder(ResumeButton, StartOverButton, IsArabic);
+        CheckRowInReadingOrder(IsArabic);
         if (_slider != null) _slider.RightToLeft = IsArabic;
         Focus = MenuFocus.Play;
         _openedFrame = Time.FrameCount;
@@ -244,6 +245,19 @@ public sealed partial class StartMenuChooseController : Component
         var half = MathF.Abs(a.X);
         first.GameObject.LocalPosition = a with { X = rightToLeft ? half : -half };
         second.GameObject.LocalPosition = b with { X = rightToLeft ? -half : half };
+    }
+
+    /// <summary>Puts the check box at the reading start and its caption after it: box left and caption to its right, or mirrored for a right-to-left language. The box's tap area spans the caption on either side.</summary>
+    private void CheckRowInReadingOrder(bool rightToLeft)
+    {
+        if (CheckMarkButton == null || SavedText == null) return;
+        var box = CheckMarkButton.GameObject;
+        var caption = SavedText.GameObject;
+        var side = rightToLeft ? 1 : -1;
+        box.LocalPosition = box.LocalPosition with { X = side * MathF.Abs(box.LocalPosition.X) };
+        caption.LocalPosition = caption.LocalPosition with { X = -side * MathF.Abs(caption.LocalPosition.X) };
+        CheckMarkButton.Center = CheckMarkButton.Center with { X = -side * MathF.Abs(CheckMarkButton.Center.X) };
+        SavedText.Alignment = rightToLeft ? TextAlignment.Right : TextAlignment.Left;
     }
 
     private void ShowBestTime()

@@ -143,6 +143,43 @@ public class StartMenuTests
         Assert.True(StartMenuChooseController.IsChosen(menu.roundPuzzleEndsButton));
     }
 
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void The_check_box_stands_at_the_reading_start_with_its_caption_after_it(string language, bool rightToLeft)
+    {
+        using var t = TestWorld.Create(width: 540, height: 960);
+        var menu = OpenMenu(t, language: language);
+        t.Frames();
+        var box = menu.CheckMarkButton!.GameObject.LocalPosition.X;
+        var caption = menu.SavedText!;
+        var middle = caption.GameObject.LocalPosition.X;
+        var ink = caption.TextSize.X;
+        Assert.True(ink > 0);
+        // The caption's written extent inside its box, from its alignment.
+        var (inkLeft, inkRight) = caption.Alignment switch
+        {
+            Platform.Text.TextAlignment.Left => (middle - caption.Width / 2, middle - caption.Width / 2 + ink),
+            Platform.Text.TextAlignment.Right => (middle + caption.Width / 2 - ink, middle + caption.Width / 2),
+            _ => (middle - ink / 2, middle + ink / 2),
+        };
+        const float boxHalf = 45;
+        // The box on the reading-start side, the caption's first letter close beside it.
+        var gap = rightToLeft ? (box - boxHalf) - inkRight : inkLeft - (box + boxHalf);
+        Assert.InRange(gap, 0, 80);
+        Assert.Equal(rightToLeft, box > 0);
+
+        // A tap on the box or on its caption toggles the mark.
+        Tap(t, menu.CheckMarkButton.GameObject);
+        Assert.True(menu.CheckMark!.ActiveSelf);
+        Assert.Equal(1, t.World.Prefs.GetInt(StoredKeys.SavePreferences));
+        var at = ScreenOf(t, caption.GameObject);
+        var unitsToPx = t.World.Screen.Height / (2 * t.World.MainCamera!.HalfHeight) * caption.GameObject.LossyScale.X;
+        TapAt(t, at with { X = at.X + ((inkLeft + inkRight) / 2 - middle) * unitsToPx });
+        Assert.False(menu.CheckMark.ActiveSelf);
+        Assert.Equal(0, t.World.Prefs.GetInt(StoredKeys.SavePreferences));
+    }
+
     [Fact]
     public void Square_stores_ravne_at_once_with_a_click_and_jigsaw_stores_oble_silently()
     {
