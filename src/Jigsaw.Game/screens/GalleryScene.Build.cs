@@ -120,6 +120,10 @@ public sealed partial class GalleryScene
         // The header's menu button opens the settings page; the page hides again by the button or the back key.
         var menuButton = GalleryWidgets.Round(world, top, "HamburgerMenuIcon", ButtonArt.Icon.Menu, new Vector2(110, 110), 8);
         menuButton.GameObject.LocalPosition = new Vector3(-300 - 40 - 30 - 380 - 30 - 55, -55 - 40, 0);
+        // The top row stays put while the grid scrolls under it: each button has a solid backing.
+        GalleryWidgets.Backing(world, menuButton, round: true);
+        GalleryWidgets.Backing(world, openPicture);
+        GalleryWidgets.Backing(world, creditsButton);
 
         var headerMenu = world.CreateObject("HeaderMenu", world.CreateObject(HamburgerMenu.CanvasName)).AddComponent(new HamburgerMenu
         {

@@ -48,6 +48,30 @@ public static class GalleryWidgets
         return button;
     }
 
+    /// <summary>Colour of a backing: the panel's navy, nearly opaque, so a light label stays readable over any picture.</summary>
+    public static readonly Color4 BackingColour = new(0.11f, 0.16f, 0.28f, 0.88f);
+
+    /// <summary>
+    /// Puts a solid backing (child "Backing") of the button's shape under a see-through button, drawn
+    /// just beneath the button's face and label and over whatever lies below, so a button floating over
+    /// the gallery's tiles reads the same over a bright photo as over the background. A round button's
+    /// face is opaque and a little smaller than its square: its round backing shows as a dark rim that
+    /// keeps the light face apart from a light tile.
+    /// </summary>
+    public static SpriteRenderer Backing(World world, Button button, bool round = false)
+    {
+        var face = button.GetComponent<SpriteRenderer>() ?? throw new ArgumentException("the button has no face to back", nameof(button));
+        var backing = world.CreateObject("Backing", button.GameObject);
+        backing.LocalPosition = new Vector3(0, 0, 0.005f);
+        var sprite = backing.AddComponent<SpriteRenderer>();
+        sprite.Texture = round ? GalleryArt.RoundedRect(128, 128, 64, "round backing") : face.Texture;
+        sprite.Size = face.Size;
+        sprite.Color = BackingColour;
+        sprite.SortingLayer = face.SortingLayer;
+        sprite.SortingOrder = face.SortingOrder - 1;
+        return sprite;
+    }
+
     public static TextRenderer LabelOf(Button button) => button.GameObject.FindChild("Label")!.GetComponent<TextRenderer>()!;
 
     /// <summary>A round icon button of <paramref name="size"/>; its face lights up under the mouse.</summary>
