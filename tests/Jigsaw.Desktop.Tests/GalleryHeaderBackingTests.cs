@@ -10,7 +10,15 @@ using Jigsaw.Testing;
 
 namespace Jigsaw.Desktop.Tests;
 
+/// <summary>Tests that run the game inside the test process: the game keeps its running objects in statics, so these never run side by side.</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessGameCollection
+{
+    public const string Name = "in-process game";
+}
+
 /// <summary>The gallery's top row stays while the grid scrolls under it; each of its buttons is drawn on a solid backing, over the tiles and under its own face and label.</summary>
+[Collection(InProcessGameCollection.Name)]
 public class GalleryHeaderBackingTests
 {
     private static bool Under(GameObject o, string name)

@@ -6,6 +6,7 @@ using Jigsaw.Testing;
 namespace Jigsaw.Desktop.Tests;
 
 /// <summary>The window's minimised and focused states reach the game as pause and resume; the offline gallery checks the network again after a resume.</summary>
+[Collection(InProcessGameCollection.Name)]
 public class WindowPresenceTests
 {
     // Each step: minimised, focused; then whether the game is paused at the end, and whether it resumed (so the checks run).
