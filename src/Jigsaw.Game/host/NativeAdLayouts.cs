@@ -15,6 +15,7 @@ public static class NativeAdLayouts
     public const string FullScreenObject = "NativeFullScreenObject";
     public const string BannerObject = "NativeBannerObject";
     private const int Order = 60;
+    private const float AdDepth = -3f;
 
     /// <summary>
     /// The full-screen panel (hidden): a dimmed backdrop that takes every press, a card with the
@@ -23,8 +24,14 @@ public static class NativeAdLayouts
     public static NativeAdFullScreenController CreateFullScreen(World world, GameObject? parent, xmlParser localizer)
     {
         var holder = world.CreateObject(FullScreenObject, parent);
-        holder.LocalPosition = new Vector3(0, 0, NativeAdFit.Depth);
-        holder.AddComponent<NativeAdFit>();
+        // Centred on the camera and sized from the window's smaller side: the card (with a margin, in
+        // world units; the camera shows 19.2 of height) keeps its size while it fits, so a landscape
+        // window shows the gallery on both sides, and shrinks in a window too narrow or too low for it.
+        holder.LocalPosition = new Vector3(0, 0, AdDepth);
+        var fit = holder.AddComponent<Screens.Overlay.FollowCamera>();
+        fit.Design = new Vector2(10.4f, 17.6f);
+        fit.MaxScale = 1;
+        fit.Depth = AdDepth;
         var panel = world.CreateObject("NativeFullScreenPanel", holder);
         panel.SetActive(false);
 

@@ -56,6 +56,12 @@ public static class Overlay
         /// </summary>
         public float? LandscapeWidthShare;
 
+        /// <summary>The largest scale the panel takes: 1 keeps a card at its design size while it fits.</summary>
+        public float MaxScale = float.MaxValue;
+
+        /// <summary>The panel's depth in front of the screen it covers.</summary>
+        public float Depth = -2;
+
         /// <summary>World units per canvas unit.</summary>
         public float Scale { get; private set; } = 1;
 
@@ -70,8 +76,9 @@ public static class Overlay
             var view = new Vector2(2 * cam.HalfWidth, 2 * cam.HalfHeight);
             Scale = Math.Min(view.X / Design.X, view.Y / Design.Y);
             if (LandscapeWidthShare is { } share && view.X >= view.Y) Scale = Math.Min(Scale, share * view.Y / Design.X);
+            Scale = Math.Min(Scale, MaxScale);
             var p = cam.GameObject.Position;
-            GameObject.LocalPosition = new Vector3(p.X, p.Y, -2);
+            GameObject.LocalPosition = new Vector3(p.X, p.Y, Depth);
             GameObject.LocalScale = new Vector3(Scale, Scale, 1);
         }
     }
