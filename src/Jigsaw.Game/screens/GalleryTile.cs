@@ -81,24 +81,7 @@ public static class GalleryTile
         shadow.Size = new Vector2(ShadowSize, ShadowSize);
         shadow.SortingOrder = 1;
 
-        var mark = world.CreateObject("SolvedMark", root);
-        mark.LocalPosition = new Vector3(0, MarkY, -0.02f);
-        var markRenderer = mark.AddComponent<SpriteRenderer>();
-        markRenderer.Texture = art.Mark;
-        markRenderer.Color = MarkColour;
-        markRenderer.Size = MarkSize;
-        markRenderer.SortingOrder = 4;
-        var markLabel = world.CreateObject("SolvedText", mark);
-        markLabel.LocalPosition = new Vector3(0, 0, -0.01f);
-        var markText = markLabel.AddComponent<TextRenderer>();
-        markText.Font = "Round";
-        markText.FontSize = 0.075f;
-        markText.Width = MarkSize.X - 0.08f;
-        markText.Wrap = false;
-        markText.AutoShrink = true;
-        markText.Color = Color4.White;
-        markText.SortingOrder = 5;
-        mark.SetActive(false);
+        Mark(world, root, "SolvedMark", "SolvedText", MarkY, MarkColour, 0.075f, 0.08f);
 
         var focus = world.CreateObject("Focus", root);
         focus.LocalPosition = new Vector3(0, 0, -0.03f);
@@ -109,28 +92,34 @@ public static class GalleryTile
         ring.SortingOrder = 6;
         focus.SetActive(false);
 
-        var progress = world.CreateObject("ProgressMark", root);
-        progress.LocalPosition = new Vector3(0, -MarkY, -0.02f);
-        var progressRenderer = progress.AddComponent<SpriteRenderer>();
-        progressRenderer.Texture = art.Mark;
-        progressRenderer.Color = ProgressColour;
-        progressRenderer.Size = MarkSize;
-        progressRenderer.SortingOrder = 4;
-        var progressLabel = world.CreateObject("ProgressText", progress);
-        progressLabel.LocalPosition = new Vector3(0, 0, -0.01f);
-        var progressText = progressLabel.AddComponent<TextRenderer>();
-        progressText.Font = "Round";
-        progressText.FontSize = 0.07f;
-        progressText.Width = MarkSize.X - 0.06f;
-        progressText.Wrap = false;
-        progressText.AutoShrink = true;
-        progressText.Color = Color4.White;
-        progressText.SortingOrder = 5;
-        progress.SetActive(false);
+        Mark(world, root, "ProgressMark", "ProgressText", -MarkY, ProgressColour, 0.07f, 0.06f);
 
         root.AddComponent<TileLook>();
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A hidden pill on the tile (<paramref name="y"/> from its centre) with a one-line white label that shrinks to fit.</summary>
+    private static void Mark(World world, GameObject root, string name, string labelName, float y, Color4 colour, float fontSize, float inset)
+    {
+        var mark = world.CreateObject(name, root);
+        mark.LocalPosition = new Vector3(0, y, -0.02f);
+        var renderer = mark.AddComponent<SpriteRenderer>();
+        renderer.Texture = Art.Shared.Mark;
+        renderer.Color = colour;
+        renderer.Size = MarkSize;
+        renderer.SortingOrder = 4;
+        var label = world.CreateObject(labelName, mark);
+        label.LocalPosition = new Vector3(0, 0, -0.01f);
+        var text = label.AddComponent<TextRenderer>();
+        text.Font = "Round";
+        text.FontSize = fontSize;
+        text.Width = MarkSize.X - inset;
+        text.Wrap = false;
+        text.AutoShrink = true;
+        text.Color = Color4.White;
+        text.SortingOrder = 5;
+        mark.SetActive(false);
     }
 
     /// <summary>Puts <paramref name="thumbnail"/> on a tile (its corners rounded) and hides the placeholder.</summary>
